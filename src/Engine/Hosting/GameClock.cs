@@ -1,0 +1,77 @@
+namespace CornerShop.Engine;
+
+/// <summary>The host's clock: scaled and real time, the fixed step and frame counting.</summary>
+public sealed class GameClock
+{
+    private float _timeScale = 1f;
+
+    /// <summary>Scaled seconds the last frame took (the fixed step while fixed updates run).</summary>
+    public float DeltaTime { get; internal set; }
+
+    /// <summary>Real seconds the last frame took.</summary>
+    public float UnscaledDeltaTime { get; internal set; }
+
+    /// <summary>Seconds between fixed updates; 0.02 unless changed.</summary>
+    public float FixedDeltaTime { get; set; } = 0.02f;
+
+    /// <summary>Most fixed steps run in one frame; when the game falls further behind, the rest is dropped.</summary>
+    public int MaxFixedStepsPerFrame { get; set; } = 8;
+
+    /// <summary>The longest frame counted for scaled time, so one long hitch doesn't throw the game forward.</summary>
+    public float MaximumDeltaTime { get; set; } = 1f / 3f;
+
+    public float TimeScale
+    {
+        get => _timeScale;
+        set => _timeScale = float.IsFinite(value) ? Math.Max(0f, value) : 1f;
+    }
+
+    /// <summary>Scaled seconds since start-up.</summary>
+    public double Time { get; internal set; }
+
+    /// <summary>Real seconds since start-up (the host's frame times added up, never scaled).</summary>
+    public double RealTime { get; internal set; }
+
+    public double TimeAtSceneLoad { get; internal set; }
+
+    public float TimeSinceLevelLoad => (float)(Time - TimeAtSceneLoad);
+
+    public long FrameCount { get; internal set; }
+
+    public bool InFixedStep { get; internal set; }
+
+    internal double FixedAccumulator;
+
+    internal double FixedTime;
+}
+
+/// <summary>The static face of the current host's clock.</summary>
+public static class Time
+{
+    private static GameClock Clock => EngineHost.RequireCurrent().Clock;
+
+    public static float DeltaTime => Clock.InFixedStep ? Clock.FixedDeltaTime : Clock.DeltaTime;
+
+    public static float UnscaledDeltaTime => Clock.UnscaledDeltaTime;
+
+    public static float FixedDeltaTime
+    {
+        get => Clock.FixedDeltaTime;
+        set => Clock.FixedDeltaTime = value;
+    }
+
+    public static float TimeScale
+    {
+        get => Clock.TimeScale;
+        set => Clock.TimeScale = value;
+    }
+
+    /// <summary>Scaled seconds since start-up.</summary>
+    public static float Now => (float)Clock.Time;
+
+    public static float RealtimeSinceStartup => (float)Clock.RealTime;
+
+    public static float TimeSinceLevelLoad => Clock.TimeSinceLevelLoad;
+
+    public static long FrameCount => Clock.FrameCount;
+}

@@ -1,0 +1,312 @@
+namespace CornerShop.Engine;
+
+/// <summary>
+/// One loaded scene: its root objects, its components and the per-frame lists the host dispatches.
+/// Services (physics, navigation, UI) hang off the scene and step with it.
+/// </summary>
+public sealed class Scene
+{
+    private readonly List<GameObject> _roots = new();
+    private readonly List<Component> _components = new();
+    private readonly List<Component> _updaters = new();
+    private readonly List<Component> _lateUpdaters = new();
+    private readonly List<Component> _fixedUpdaters = new();
+    private readonly List<Component> _pendingStart = new();
+    private readonly List<Component> _startBatch = new();
+    private readonly Dictionary<Type, SceneService> _services = new();
+    private readonly List<SceneService> _serviceList = new();
+    private bool _listsDirty;
+
+    internal Scene(EngineHost host, string name, int buildIndex)
+    {
+        Host = host;
+        Name = name;
+        BuildIndex = buildIndex;
+    }
+
+    public EngineHost Host { get; }
+
+    public string Name { get; }
+
+    public int BuildIndex { get; }
+
+    /// <summary>True while the scene is the one the host runs.</summary>
+    public bool IsRunning { get; internal set; }
+
+    /// <summary>True while its builder is filling it, before it runs; its objects do not wake yet.</summary>
+    public bool IsBuilding { get; internal set; }
+
+    public IReadOnlyList<GameObject> RootObjects => _roots;
+
+    public IReadOnlyList<SceneService> Services => _serviceList;
+
+    /// <summary>The scene's service of type T, made on first use.</summary>
+    public T GetService<T>() where T : SceneService, new()
+    {
+        if (_services.TryGetValue(typeof(T), out var s)) return (T)s;
+        var created = new T();
+        created.Attach(this);
+        _services[typeof(T)] = created;
+        _serviceList.Add(created);
+        _serviceList.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        return created;
+    }
+
+    public T? FindService<T>() where T : SceneService
+        => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    internal void AddRoot(GameObject go)
+    {
+        if (!_roots.Contains(go)) _roots.Add(go);
+    }
+
+    internal void RemoveRoot(GameObject go) => _roots.Remove(go);
+
+    internal int RootIndexOf(GameObject go) => _roots.IndexOf(go);
+
+    internal void RegisterComponent(Component c) => _components.Add(c);
+
+    internal void UnregisterComponent(Component c)
+    {
+        _listsDirty = true;
+    }
+
+    internal void RegisterHierarchy(GameObject go)
+    {
+        foreach (var c in go.ComponentList)
+        {
+            _components.Add(c);
+            if (c.Awoken) OnComponentAwoken(c);
+        }
+    }
+
+    internal void UnregisterHierarchy(GameObject go)
+    {
+        foreach (var c in go.ComponentList)
+        {
+            _components.Remove(c);
+            _updaters.Remove(c);
+            _lateUpdaters.Remove(c);
+            _fixedUpdaters.Remove(c);
+        }
+    }
+
+    internal void OnComponentAwoken(Component c)
+    {
+        if ((c.Hooks & ComponentHooks.Update) != 0) _updaters.Add(c);
+        if ((c.Hooks & ComponentHooks.LateUpdate) != 0) _lateUpdaters.Add(c);
+        if ((c.Hooks & ComponentHooks.FixedUpdate) != 0) _fixedUpdaters.Add(c);
+    }
+
+    internal void QueueStart(Component c) => _pendingStart.Add(c);
+
+    /// <summary>Wakes every object of a scene that has just been built and starts to run.</summary>
+    internal void Activate()
+    {
+        IsBuilding = false;
+        IsRunning = true;
+        foreach (var root in _roots.ToArray()) root.RefreshActiveInHierarchy();
+    }
+
+    internal void RunStarts()
+    {
+        // Starts may add components whose Start must run too; loop until none wait, each once.
+        int guard = 0;
+        while (_pendingStart.Count > 0 && guard++ < 64)
+        {
+            _startBatch.Clear();
+            _startBatch.AddRange(_pendingStart);
+            _pendingStart.Clear();
+            foreach (var c in _startBatch)
+            {
+                if (c.IsDestroyed || c.Started) continue;
+                if (!c.IsActiveAndEnabled)
+                {
+                    // Disabled before its first frame: it starts when it is next enabled.
+                    c.StartQueued = false;
+                    continue;
+                }
+                c.RunStart();
+            }
+        }
+    }
+
+    internal void RunFixedUpdate() => Dispatch(_fixedUpdaters, ComponentHooks.FixedUpdate);
+
+    internal void RunUpdate() => Dispatch(_updaters, ComponentHooks.Update);
+
+    internal void RunLateUpdate() => Dispatch(_lateUpdaters, ComponentHooks.LateUpdate);
+
+    private static void Dispatch(List<Component> list, ComponentHooks hook)
+    {
+        int count = list.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = list[i];
+            if (!c.EnabledCalled || !c.Started || c.IsDestroyed) continue;
+            try
+            {
+                switch (hook)
+                {
+                    case ComponentHooks.Update:
+                        c.Update();
+                        break;
+                    case ComponentHooks.LateUpdate:
+                        c.LateUpdate();
+                        break;
+                    default:
+                        c.FixedUpdate();
+                        break;
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, c);
+            }
+        }
+    }
+
+    /// <summary>Drops destroyed components from the dispatch lists, between frames.</summary>
+    internal void Compact()
+    {
+        if (!_listsDirty) return;
+        _listsDirty = false;
+        _components.RemoveAll(static c => c.IsDestroyed);
+        _updaters.RemoveAll(static c => c.IsDestroyed);
+        _lateUpdaters.RemoveAll(static c => c.IsDestroyed);
+        _fixedUpdaters.RemoveAll(static c => c.IsDestroyed);
+    }
+
+    /// <summary>Destroys every object of the scene (when another scene replaces it).</summary>
+    internal void Unload()
+    {
+        foreach (var root in _roots.ToArray()) root.DestroyNow();
+        foreach (var s in _serviceList) s.OnUnload();
+        IsRunning = false;
+        _roots.Clear();
+        _components.Clear();
+        _updaters.Clear();
+        _lateUpdaters.Clear();
+        _fixedUpdaters.Clear();
+        _pendingStart.Clear();
+    }
+
+    internal IReadOnlyList<Component> AllComponents => _components;
+
+    public int ObjectCountApprox => _components.Count;
+
+    public T? FindObjectOfType<T>(bool includeInactive) where T : class
+    {
+        foreach (var c in _components)
+        {
+            if (c is T t && !c.IsDestroyed && (includeInactive || c.GameObject.ActiveInHierarchy)) return t;
+        }
+        return null;
+    }
+
+    public List<T> FindObjectsOfType<T>(bool includeInactive) where T : class
+    {
+        var list = new List<T>();
+        foreach (var c in _components)
+        {
+            if (c is T t && !c.IsDestroyed && (includeInactive || c.GameObject.ActiveInHierarchy)) list.Add(t);
+        }
+        return list;
+    }
+
+    public GameObject? FindWithTag(string tag)
+    {
+        foreach (var c in _components)
+        {
+            if (c is Transform t && !t.IsDestroyed && t.GameObject.ActiveInHierarchy && t.GameObject.Tag == tag) return t.GameObject;
+        }
+        return null;
+    }
+
+    public List<GameObject> FindAllWithTag(string tag)
+    {
+        var list = new List<GameObject>();
+        foreach (var c in _components)
+        {
+            if (c is Transform t && !t.IsDestroyed && t.GameObject.ActiveInHierarchy && t.GameObject.Tag == tag) list.Add(t.GameObject);
+        }
+        return list;
+    }
+
+    public GameObject? FindByName(string name)
+    {
+        foreach (var c in _components)
+        {
+            if (c is Transform t && !t.IsDestroyed && t.GameObject.ActiveInHierarchy && t.GameObject.Name == name) return t.GameObject;
+        }
+        return null;
+    }
+
+    internal void FixedStepServices(float dt)
+    {
+        for (int i = 0; i < _serviceList.Count; i++)
+        {
+            try
+            {
+                _serviceList[i].FixedStep(dt);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"{_serviceList[i].GetType().Name} failed in a fixed step: {e}");
+            }
+        }
+    }
+
+    internal void FrameServices(ServicePhase phase)
+    {
+        for (int i = 0; i < _serviceList.Count; i++)
+        {
+            try
+            {
+                _serviceList[i].OnFrame(phase);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"{_serviceList[i].GetType().Name} failed ({phase}): {e}");
+            }
+        }
+    }
+}
+
+/// <summary>When in a frame a scene service is called.</summary>
+public enum ServicePhase
+{
+    /// <summary>After input is read, before fixed steps.</summary>
+    BeginFrame,
+
+    /// <summary>After Update, routines and delayed calls, before LateUpdate.</summary>
+    AfterUpdate,
+
+    /// <summary>After LateUpdate and the end-of-frame destroys: the frame's final state (layout, drawing lists).</summary>
+    EndFrame,
+}
+
+/// <summary>A per-scene system such as physics, navigation or the UI event system.</summary>
+public abstract class SceneService
+{
+    public Scene Scene { get; private set; } = null!;
+
+    /// <summary>Lower runs first.</summary>
+    public virtual int Order => 0;
+
+    internal void Attach(Scene scene)
+    {
+        Scene = scene;
+        OnAttach();
+    }
+
+    protected virtual void OnAttach() { }
+
+    /// <summary>One fixed step, after every FixedUpdate.</summary>
+    public virtual void FixedStep(float dt) { }
+
+    public virtual void OnFrame(ServicePhase phase) { }
+
+    /// <summary>The scene is being replaced.</summary>
+    public virtual void OnUnload() { }
+}
