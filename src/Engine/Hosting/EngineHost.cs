@@ -51,6 +51,9 @@ public class EngineHost : IDisposable
 
     public StorageRoot Storage { get; }
 
+    /// <summary>The drawing surface's size; the desktop sets it each frame, headless it stays 1280x720.</summary>
+    public ScreenInfo Screen { get; } = new();
+
     public LogSinkList LogSinks { get; } = new();
 
     public Scene ActiveScene { get; private set; }
