@@ -141,12 +141,21 @@ internal static class ValueCopiers
             var m = typeof(ValueCopiers).GetMethod(nameof(CopyList), BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(t.GetGenericArguments()[0]);
             return m.CreateDelegate<Func<CloneContext, object, object?>>();
         }
-        if (t.IsDefined(typeof(SerializableAttribute), false) && !typeof(Delegate).IsAssignableFrom(t) && t.GetConstructor(Type.EmptyTypes) is not null)
+        if (IsGameData(t) && !typeof(Delegate).IsAssignableFrom(t) && t.GetConstructor(Type.EmptyTypes) is not null)
         {
             var copier = FieldCopier.ForData(t);
             return (ctx, v) => copier.CopyData(v, ctx);
         }
         return static (_, v) => v;
+    }
+
+    /// <summary>Plain [Serializable] records of the game and engine; framework types are shared, never field-copied.</summary>
+    private static bool IsGameData(Type t)
+    {
+        if (!t.IsDefined(typeof(SerializableAttribute), false)) return false;
+        if (t.Assembly == typeof(object).Assembly) return false;
+        var asm = t.Assembly.GetName().Name ?? string.Empty;
+        return !asm.StartsWith("System", StringComparison.Ordinal) && !asm.StartsWith("Microsoft", StringComparison.Ordinal);
     }
 
     private static object? CopyArray<TElement>(CloneContext ctx, object value)

@@ -23,6 +23,7 @@ public sealed class GameObject : EngineObject
         Transform.AttachTo(this);
         ComponentList.Add(Transform);
         Scene = scene;
+        scene?.RegisterComponent(Transform);
         scene?.AddRoot(this);
         ActiveInHierarchy = scene is not null && scene.IsRunning && _activeSelf;
     }

@@ -101,6 +101,8 @@ public class EngineHost : IDisposable
             var scene = ActiveScene;
             scene.FrameServices(ServicePhase.BeginFrame);
 
+            // Starts run before the first fixed step too, so a new body's setup precedes its first physics step.
+            scene.RunStarts();
             RunFixedSteps(scene, scaled);
 
             scene.RunStarts();
