@@ -226,7 +226,21 @@ public class EngineHost : IDisposable
         if (op.Target is null)
         {
             op.Target = new Scene(this, def.Name, def.BuildIndex) { IsBuilding = true };
-            op.Steps = def.Build(op.Target).GetEnumerator();
+            BuildingScene = op.Target;
+            try
+            {
+                // A builder that is not an iterator does all its work in this call.
+                op.Steps = def.Build(op.Target).GetEnumerator();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"Building scene '{def.Name}' failed: {e}");
+                op.Steps = SceneDefinition.Done.GetEnumerator();
+            }
+            finally
+            {
+                BuildingScene = null;
+            }
         }
 
         // A foreground load builds all at once; a background load takes one builder step per frame.
