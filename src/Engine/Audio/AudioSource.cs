@@ -1,0 +1,147 @@
+namespace CornerShop.Engine;
+
+/// <summary>
+/// Plays clips from a scene object. <see cref="Play"/> runs the main <see cref="Clip"/> (restarting it);
+/// <see cref="PlayOneShot"/> layers extra clips that overlap each other and the main clip. Volume, pitch and
+/// mute apply live to everything the source is playing. A source stops when its component is disabled, its
+/// object deactivated, or either destroyed.
+/// </summary>
+public sealed class AudioSource : Component
+{
+    [SerializeField] private AudioClip? _clip;
+    [SerializeField] private float _volume = 1f;
+    [SerializeField] private float _pitch = 1f;
+    [SerializeField] private bool _loop;
+    [SerializeField] private bool _playOnAwake = true;
+    [SerializeField] private bool _mute;
+
+    private AudioMixer.Voice? _main;
+    private AudioMixer? _mixer;
+    private bool _paused;
+
+    public AudioClip? Clip
+    {
+        get => _clip;
+        set => _clip = value;
+    }
+
+    /// <summary>0..1; values outside are clamped, NaN counts as silence.</summary>
+    public float Volume
+    {
+        get => _volume;
+        set => _volume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+    }
+
+    /// <summary>Playback speed and pitch together (2 = an octave up, twice as short); 0.05..3.</summary>
+    public float Pitch
+    {
+        get => _pitch;
+        set => _pitch = float.IsFinite(value) ? Math.Clamp(value, 0.05f, 3f) : 1f;
+    }
+
+    public bool Loop
+    {
+        get => _loop;
+        set => _loop = value;
+    }
+
+    /// <summary>Starts the clip whenever the source is enabled.</summary>
+    public bool PlayOnAwake
+    {
+        get => _playOnAwake;
+        set => _playOnAwake = value;
+    }
+
+    public bool Mute
+    {
+        get => _mute;
+        set => _mute = value;
+    }
+
+    /// <summary>True while the main clip plays (not while paused; one-shots do not count).</summary>
+    public bool IsPlaying => _main is { Finished: false } && !_paused;
+
+    /// <summary>Seconds into the main clip; setting it seeks.</summary>
+    public float Time
+    {
+        get => _main is { Finished: false } v ? (float)(v.Position / v.Clip.Frequency) : 0f;
+        set
+        {
+            if (_main is not { Finished: false } v || !float.IsFinite(value)) return;
+            v.Position = Math.Clamp(value, 0f, v.Clip.Length) * v.Clip.Frequency;
+            v.Move(0);
+        }
+    }
+
+    private AudioMixer? Mixer
+    {
+        get
+        {
+            if (_mixer is null)
+            {
+                var host = Scene?.Host ?? EngineHost.Current;
+                if (host is not null) _mixer = AudioMixer.For(host);
+            }
+            return _mixer;
+        }
+    }
+
+    private bool CanPlay(string what)
+    {
+        if (IsActiveAndEnabled) return true;
+        Log.Warning($"AudioSource on '{GameObjectNameSafe}': cannot {what} while disabled or inactive");
+        return false;
+    }
+
+    /// <summary>Plays the main clip from its start, replacing what the main clip was doing.</summary>
+    public void Play()
+    {
+        if (_clip is null || !CanPlay("play")) return;
+        var mixer = Mixer;
+        if (mixer is null) return;
+        if (_main is not null) _main.Finished = true;
+        _paused = false;
+        mixer.SetPaused(this, false);
+        _main = mixer.Start(this, _clip, 1f, oneShot: false);
+    }
+
+    /// <summary>Plays a clip once over whatever else this source plays, at its volume times the scale.</summary>
+    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
+    {
+        if (clip is null || !CanPlay("play a one-shot")) return;
+        float scale = float.IsFinite(volumeScale) ? Math.Clamp(volumeScale, 0f, 4f) : 0f;
+        var voice = Mixer?.Start(this, clip, scale, oneShot: true);
+        if (voice is not null && _paused) voice.Paused = true;
+    }
+
+    /// <summary>Stops the main clip and every one-shot of this source.</summary>
+    public void Stop()
+    {
+        _paused = false;
+        _main = null;
+        _mixer?.StopAll(this);
+    }
+
+    public void Pause()
+    {
+        if (_paused) return;
+        _paused = true;
+        _mixer?.SetPaused(this, true);
+    }
+
+    public void UnPause()
+    {
+        if (!_paused) return;
+        _paused = false;
+        _mixer?.SetPaused(this, false);
+    }
+
+    protected internal override void OnEnable()
+    {
+        if (_playOnAwake && _clip is not null) Play();
+    }
+
+    protected internal override void OnDisable() => Stop();
+
+    protected internal override void OnDestroy() => Stop();
+}
