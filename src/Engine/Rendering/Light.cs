@@ -1,0 +1,29 @@
+namespace CornerShop.Engine;
+
+public enum LightType
+{
+    /// <summary>Parallel light from far away (the sun), shining along its transform's forward.</summary>
+    Directional,
+
+    /// <summary>A small local light (traffic lights, lamps) that fades out at <see cref="Light.Range"/>.</summary>
+    Point,
+}
+
+/// <summary>A light source. The day clock turns the sun's transform and sets its colour and intensity.</summary>
+public sealed class Light : Component
+{
+    public LightType Type = LightType.Directional;
+
+    public Color Color = Color.White;
+
+    public float Intensity = 1f;
+
+    /// <summary>Reach of a point light in metres.</summary>
+    public float Range = 5f;
+
+    /// <summary>The direction the light travels (a directional light's forward).</summary>
+    public System.Numerics.Vector3 Direction => Transform.Forward;
+
+    /// <summary>Colour times intensity, as the shader uses it.</summary>
+    public Color Radiance => new(Color.R * Intensity, Color.G * Intensity, Color.B * Intensity, 1f);
+}
