@@ -8,6 +8,7 @@ namespace CornerShop.Engine;
 public sealed class GameObject : EngineObject
 {
     internal readonly List<Component> ComponentList = new(4);
+    internal bool InRootList;
     private bool _activeSelf = true;
     private int _layer;
 

@@ -57,12 +57,34 @@ public sealed class Scene
 
     internal void AddRoot(GameObject go)
     {
-        if (!_roots.Contains(go)) _roots.Add(go);
+        if (go.InRootList) return;
+        go.InRootList = true;
+        _roots.Add(go);
     }
 
-    internal void RemoveRoot(GameObject go) => _roots.Remove(go);
+    internal void RemoveRoot(GameObject go)
+    {
+        if (!go.InRootList) return;
+        go.InRootList = false;
+        // Newest roots are the likeliest to go (crates, customers), so search from the end, by reference.
+        for (int i = _roots.Count - 1; i >= 0; i--)
+        {
+            if (ReferenceEquals(_roots[i], go))
+            {
+                _roots.RemoveAt(i);
+                return;
+            }
+        }
+    }
 
-    internal int RootIndexOf(GameObject go) => _roots.IndexOf(go);
+    internal int RootIndexOf(GameObject go)
+    {
+        for (int i = 0; i < _roots.Count; i++)
+        {
+            if (ReferenceEquals(_roots[i], go)) return i;
+        }
+        return -1;
+    }
 
     internal void RegisterComponent(Component c) => _components.Add(c);
 
@@ -181,6 +203,7 @@ public sealed class Scene
     internal void Unload()
     {
         foreach (var root in _roots.ToArray()) root.DestroyNow();
+        foreach (var root in _roots) root.InRootList = false;
         foreach (var s in _serviceList) s.OnUnload();
         IsRunning = false;
         _roots.Clear();
