@@ -94,5 +94,48 @@ public struct Color : IEquatable<Color>
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
+    /// <summary>Hue, saturation and value, each 0..1 (hue 0 is red, going round through green at 1/3 and blue at 2/3).</summary>
+    public static void RGBToHSV(Color color, out float h, out float s, out float v)
+    {
+        float max = MathF.Max(color.R, MathF.Max(color.G, color.B));
+        float min = MathF.Min(color.R, MathF.Min(color.G, color.B));
+        float delta = max - min;
+        v = max;
+        s = max > 0f ? delta / max : 0f;
+        if (delta <= 0f)
+        {
+            h = 0f;
+            return;
+        }
+        float sector;
+        if (max == color.R) sector = (color.G - color.B) / delta;
+        else if (max == color.G) sector = 2f + (color.B - color.R) / delta;
+        else sector = 4f + (color.R - color.G) / delta;
+        h = sector / 6f;
+        if (h < 0f) h += 1f;
+    }
+
+    /// <summary>An opaque colour from hue, saturation and value (0..1; hue wraps).</summary>
+    public static Color HSVToRGB(float h, float s, float v)
+    {
+        h -= MathF.Floor(h);
+        s = Math.Clamp(s, 0f, 1f);
+        float sector = h * 6f;
+        int i = (int)MathF.Floor(sector) % 6;
+        float f = sector - MathF.Floor(sector);
+        float p = v * (1f - s);
+        float q = v * (1f - s * f);
+        float t = v * (1f - s * (1f - f));
+        return i switch
+        {
+            0 => new Color(v, t, p),
+            1 => new Color(q, v, p),
+            2 => new Color(p, v, t),
+            3 => new Color(p, q, v),
+            4 => new Color(t, p, v),
+            _ => new Color(v, p, q),
+        };
+    }
+
     public override readonly string ToString() => $"RGBA({R:0.###}, {G:0.###}, {B:0.###}, {A:0.###})";
 }
