@@ -60,10 +60,19 @@ public class CoreBenchmarks
     [Benchmark]
     public void FrameDispatch_1000Updating_5000Objects() => _host.Tick(1f / 60f);
 
-    [Benchmark]
+    private readonly List<GameObject> _made = new();
+
+    [Benchmark(OperationsPerInvoke = 100)]
     public void Instantiate_30ObjectTemplate()
     {
-        var copy = EngineObject.Instantiate(_template, new Vector3(1, 0, 1), Quaternion.Identity);
-        EngineObject.DestroyImmediate(copy);
+        for (int i = 0; i < 100; i++) _made.Add(EngineObject.Instantiate(_template, new Vector3(1, 0, 1), Quaternion.Identity));
+    }
+
+    [IterationCleanup(Target = nameof(Instantiate_30ObjectTemplate))]
+    public void DestroyCopies()
+    {
+        foreach (var go in _made) EngineObject.DestroyImmediate(go);
+        _made.Clear();
+        _host.Tick(1f / 60f);
     }
 }
