@@ -1,0 +1,33 @@
+using CornerShop.Engine;
+
+namespace CornerShop.Game;
+
+/// <summary>The one callback shape of <see cref="CollisionDetection"/>: a contact with its engine argument.</summary>
+public delegate void CollisionCallback<in T>(T argument);
+
+/// <summary>
+/// Passes one object's contacts on to callbacks its owner sets (a footprint counting what overlaps it,
+/// the shop door learning who walks through). Assigning a callback replaces the earlier one.
+/// </summary>
+public class CollisionDetection : Behaviour
+{
+    public CollisionCallback<Collision>? onCollisionEnter;
+
+    public CollisionCallback<Collision>? onCollisionExit;
+
+    public CollisionCallback<Collider>? onTriggerEnter;
+
+    public CollisionCallback<Collider>? onTriggerStay;
+
+    public CollisionCallback<Collider>? onTriggerExit;
+
+    protected override void OnCollisionEnter(Collision collision) => onCollisionEnter?.Invoke(collision);
+
+    protected override void OnCollisionExit(Collision collision) => onCollisionExit?.Invoke(collision);
+
+    protected override void OnTriggerEnter(Collider other) => onTriggerEnter?.Invoke(other);
+
+    protected override void OnTriggerStay(Collider other) => onTriggerStay?.Invoke(other);
+
+    protected override void OnTriggerExit(Collider other) => onTriggerExit?.Invoke(other);
+}
