@@ -1,0 +1,10 @@
+namespace CornerShop.Engine;
+
+/// <summary>Which axis a look-at turn may rotate about; None turns freely.</summary>
+public enum AxisConstraint
+{
+    None,
+    X,
+    Y,
+    Z,
+}
