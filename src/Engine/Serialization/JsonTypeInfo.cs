@@ -122,6 +122,9 @@ internal sealed class JsonTypeInfo
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)) return JsonValueKind.List;
         if (type.IsPrimitive || type.IsPointer || type.IsAbstract || type.IsInterface || type.IsGenericTypeDefinition) return null;
         if (typeof(Delegate).IsAssignableFrom(type) || typeof(EngineObject).IsAssignableFrom(type)) return null;
+        // Dictionaries, sets, DateTime and the like carry [Serializable] for other serializers; their private
+        // fields are no save format.
+        if (typeof(System.Collections.IEnumerable).IsAssignableFrom(type) || type.Assembly == typeof(object).Assembly) return null;
 
         bool creatable = type.IsValueType || type.GetConstructor(Type.EmptyTypes) is not null;
         if (!creatable) return null;
