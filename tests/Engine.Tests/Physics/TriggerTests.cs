@@ -1,0 +1,143 @@
+using System.Numerics;
+
+namespace CornerShop.Engine.Tests.PhysicsTests;
+
+public class TriggerTests
+{
+    /// <summary>A placement footprint on a kinematic preview, as racks and crates carry while being placed.</summary>
+    private static FootprintCounter Footprint(Vector3 position)
+    {
+        var go = new GameObject("Footprint");
+        go.Transform.Position = position;
+        var box = go.AddComponent<BoxCollider>();
+        box.Size = new Vector3(2f, 1f, 2f);
+        box.IsTrigger = true;
+        go.AddComponent<Rigidbody>().IsKinematic = true;
+        return go.AddComponent<FootprintCounter>();
+    }
+
+    [Fact]
+    public void FootprintCountsTwoObjectsAndStaysBlockedUntilBothLeave()
+    {
+        using var host = new HeadlessHost();
+        var footprint = Footprint(new Vector3(0f, 0.5f, 0f));
+        var a = PhysicsFixtures.StaticBox("A", new Vector3(-0.5f, 0.5f, 0f), new Vector3(0.5f));
+        var b = PhysicsFixtures.StaticBox("B", new Vector3(0.5f, 0.5f, 0f), new Vector3(0.5f));
+        host.RunFrames(3);
+        Assert.Equal(2, footprint.Count);
+
+        a.Transform.Position = new Vector3(10f, 0.5f, 0f);
+        host.RunFrames(3);
+        Assert.True(footprint.Blocked);
+        Assert.Equal(1, footprint.Count);
+
+        b.Transform.Position = new Vector3(-10f, 0.5f, 0f);
+        host.RunFrames(3);
+        Assert.False(footprint.Blocked);
+        Assert.Equal((2, 2), (footprint.Enters, footprint.Exits));
+        Assert.True(footprint.Stays > 0);
+    }
+
+    public static TheoryData<string> Removals => new() { "destroy", "deactivate", "disable collider" };
+
+    [Theory]
+    [MemberData(nameof(Removals))]
+    public void FootprintReturnsToZeroWhenAnOverlappingObjectGoesAway(string how)
+    {
+        using var host = new HeadlessHost();
+        var footprint = Footprint(new Vector3(0f, 0.5f, 0f));
+        var crate = PhysicsFixtures.StaticBox("Crate", new Vector3(0f, 0.5f, 0f), new Vector3(0.5f));
+        var otherSide = crate.AddComponent<FootprintCounter>();
+        host.RunFrames(2);
+        Assert.Equal(1, footprint.Count);
+        Assert.Equal(1, otherSide.Count);
+
+        switch (how)
+        {
+            case "destroy":
+                EngineObject.Destroy(crate);
+                break;
+            case "deactivate":
+                crate.SetActive(false);
+                break;
+            default:
+                crate.GetComponent<BoxCollider>()!.Enabled = false;
+                break;
+        }
+        host.RunFrames(2);
+
+        Assert.Equal(0, footprint.Count);
+        Assert.Equal(1, footprint.Exits);
+        if (how == "disable collider") Assert.Equal(0, otherSide.Count);
+
+        if (how == "destroy") return;
+        // Coming back counts as a fresh enter, once.
+        if (how == "deactivate") crate.SetActive(true);
+        else crate.GetComponent<BoxCollider>()!.Enabled = true;
+        host.RunFrames(2);
+        Assert.Equal(1, footprint.Count);
+        Assert.Equal(2, footprint.Enters);
+    }
+
+    [Fact]
+    public void DisabledFootprintSendsItsOwnExitsAndStaticPairsNeverReport()
+    {
+        using var host = new HeadlessHost();
+        var footprint = Footprint(new Vector3(0f, 0.5f, 0f));
+        PhysicsFixtures.StaticBox("Crate", new Vector3(0f, 0.5f, 0f), new Vector3(0.5f));
+
+        // A trigger with no body is scenery: against other scenery it hears nothing.
+        var door = PhysicsFixtures.StaticBox("DoorVolume", new Vector3(0f, 0.5f, 0f), new Vector3(3f));
+        door.GetComponent<BoxCollider>()!.IsTrigger = true;
+        var doorCounter = door.AddComponent<FootprintCounter>();
+        host.RunFrames(2);
+        Assert.Equal(2, footprint.Count); // the crate and the door volume
+        Assert.Equal(1, doorCounter.Count); // the footprint's kinematic body, not the static crate
+        Assert.Equal("enter Footprint", Assert.Single(doorCounter.Log));
+
+        footprint.GetComponent<BoxCollider>()!.Enabled = false;
+        Assert.Equal(0, footprint.Count);
+        Assert.Equal(0, doorCounter.Count);
+    }
+
+    [Fact]
+    public void ParentedKinematicTriggerFollowsItsCarrierIntoADynamicBody()
+    {
+        using var host = new HeadlessHost();
+        PhysicsFixtures.Floor();
+        var box = PhysicsFixtures.DynamicBox("Box", new Vector3(0f, 0.5f, 5f));
+        var hand = new GameObject("Hand");
+        var footprint = Footprint(Vector3.Zero);
+        footprint.Transform.SetParent(hand.Transform, false);
+        footprint.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
+        host.RunFrames(5);
+        Assert.Equal(0, footprint.Count);
+
+        for (int i = 0; i < 60 && footprint.Count == 0; i++)
+        {
+            hand.Transform.Position += new Vector3(0f, 0f, 0.1f);
+            host.RunFrames(1);
+        }
+
+        Assert.Equal(1, footprint.Count);
+        Assert.InRange(box.Transform.Position.Z, 4.9f, 5.1f); // triggers never push
+    }
+
+    [Fact]
+    public void LayerMatrixStopsContactsAndTriggers()
+    {
+        using var host = new HeadlessHost();
+        Physics.IgnoreLayerCollision(8, 9, true);
+        Assert.True(Physics.GetIgnoreLayerCollision(9, 8));
+        var floor = PhysicsFixtures.Floor();
+        floor.Layer = 8;
+        var ghost = PhysicsFixtures.DynamicBox("Ghost", new Vector3(0f, 1f, 0f));
+        ghost.GameObject.Layer = 9;
+        var solid = PhysicsFixtures.DynamicBox("Solid", new Vector3(3f, 1f, 0f));
+
+        host.RunFor(1f);
+
+        Assert.True(ghost.Transform.Position.Y < -1f, "layer 9 falls through layer 8");
+        Assert.InRange(solid.Transform.Position.Y, 0.45f, 0.55f);
+    }
+}
