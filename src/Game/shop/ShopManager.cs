@@ -132,7 +132,8 @@ public partial class ShopManager : Behaviour
     /// <summary>Where the first rack of a new shop stands; it belongs to this shop's floor plan.</summary>
     public Vector3 firstRackPosition = new(10.001f, 0.025f, -10.121f);
 
-    public Vector3 firstRackEulerAngles = new(0f, 90f, 0f);
+    /// <summary>Facing 90 degrees about the vertical axis, written as the save files have always stored it.</summary>
+    public Quaternion firstRackRotation = new(0f, 0.7071068f, 0f, 0.7071068f);
 
     public Transform? BinWasteTransform => binWastePosTransform;
 
@@ -218,7 +219,7 @@ public partial class ShopManager : Behaviour
             {
                 rackTypeId = 0,
                 position = firstRackPosition,
-                rotation = Rotations.Euler(firstRackEulerAngles),
+                rotation = firstRackRotation,
             });
             if (gm) gm!.rackDataChanged = true;
 
