@@ -24,15 +24,12 @@ public class SoundManager : Behaviour
 
     /// <summary>
     /// The player's effect volume from the game record, clamped to 0..1 (a hand-edited save can hold anything;
-    /// NaN counts as silence). Customers' payment reactions read it too.
+    /// NaN counts as silence). Before any record is loaded it is a new record's volume. Customers' payment
+    /// reactions read it too.
     /// </summary>
-    public static float CurrentSoundVolume => Sanitize(SoundVolumeSource());
+    public static float CurrentSoundVolume => Sanitize(DiskStorage.gameData?.soundVolume ?? DefaultSoundVolume);
 
-    /// <summary>
-    /// Where the effect volume is read from. Stands in for the game record's <c>soundVolume</c> until the save
-    /// records are part of the game; tests point it at their own value.
-    /// </summary>
-    internal static Func<float> SoundVolumeSource { get; set; } = static () => 0.5f;
+    private static readonly float DefaultSoundVolume = new GameData().soundVolume;
 
     protected override void Awake()
     {

@@ -3,15 +3,16 @@ using CornerShop.Game;
 
 namespace CornerShop.Game.Tests.Sound;
 
-/// <summary>The sound manager's instance and the sound volume are process-wide, so these tests run one at a time.</summary>
-[Collection("Sound manager")]
+/// <summary>The sound manager's instance and the loaded game record are process-wide, so these tests run one at a time.</summary>
+[Collection("DiskStorage")]
 public sealed class SoundManagerTests : IDisposable
 {
-    private float _soundVolume = 0.5f;
+    private readonly GameData? _savedRecord = DiskStorage.gameData;
+    private readonly GameData _record = new();
 
-    public SoundManagerTests() => SoundManager.SoundVolumeSource = () => _soundVolume;
+    public SoundManagerTests() => DiskStorage.gameData = _record;
 
-    public void Dispose() => SoundManager.SoundVolumeSource = static () => 0.5f;
+    public void Dispose() => DiskStorage.gameData = _savedRecord;
 
     private static AudioClip Tone(string name, float seconds = 0.2f)
         => AudioClip.Create(name, Enumerable.Repeat(0.3f, (int)(seconds * 1000)).ToArray(), 1000);
@@ -46,9 +47,9 @@ public sealed class SoundManagerTests : IDisposable
         host.RunFrames(1);
 
         SoundManager.Instance!.PlaySfxWithIndex(1);
-        _soundVolume = 0.2f;
+        _record.soundVolume = 0.2f;
         SoundManager.Instance.PlaySfxWithIndex(1);
-        _soundVolume = 0f;
+        _record.soundVolume = 0f;
         SoundManager.Instance.playButtonClick();
 
         Assert.Same(manager, SoundManager.Instance);
@@ -65,7 +66,7 @@ public sealed class SoundManagerTests : IDisposable
         host.RunFrames(2);
         Assert.True(manager.musicAudioSource!.IsPlaying);
 
-        _soundVolume = 0f;
+        _record.soundVolume = 0f;
         manager.SetVolume(0.3f);
         manager.PlaySfxWithIndex(5);
 
@@ -135,7 +136,7 @@ public sealed class SoundManagerTests : IDisposable
         using var host = new HeadlessHost();
         var manager = Build();
         host.RunFrames(1);
-        _soundVolume = stored;
+        _record.soundVolume = stored;
 
         manager.PlaySfxWithIndex(0);
 
