@@ -1,0 +1,41 @@
+namespace CornerShop.Engine;
+
+/// <summary>
+/// Advances the scene's clip players and animators after Update and before LateUpdate, so a Play in Update
+/// shows the same frame and LateUpdate (camera follow) sees the animated pose.
+/// </summary>
+public sealed class AnimationService : SceneService
+{
+    private readonly List<IAnimationPlayer> _players = new();
+
+    internal void Register(IAnimationPlayer player)
+    {
+        if (!_players.Contains(player)) _players.Add(player);
+    }
+
+    internal void Unregister(IAnimationPlayer player) => _players.Remove(player);
+
+    public override void OnFrame(ServicePhase phase)
+    {
+        if (phase != ServicePhase.AfterUpdate || _players.Count == 0) return;
+        var clock = Scene.Host.Clock;
+        foreach (var p in _players.ToArray())
+        {
+            try
+            {
+                p.Step(clock.DeltaTime, clock.UnscaledDeltaTime);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, p as Component);
+            }
+        }
+    }
+
+    public override void OnUnload() => _players.Clear();
+}
+
+internal interface IAnimationPlayer
+{
+    void Step(float scaledDelta, float unscaledDelta);
+}
