@@ -1,0 +1,21 @@
+namespace CornerShop.Engine;
+
+/// <summary>
+/// Clips everything under its object to the object's box: drawing is cut at the edges and the pointer does not
+/// reach the hidden parts (a scroll view's viewport). Masks inside masks clip to their overlap.
+/// </summary>
+public class RectMask2D : Component
+{
+}
+
+/// <summary>A <see cref="RectMask2D"/> whose own graphic can be hidden while it still clips.</summary>
+public sealed class Mask : RectMask2D
+{
+    [SerializeField] private bool _showMaskGraphic = true;
+
+    public bool ShowMaskGraphic
+    {
+        get => _showMaskGraphic;
+        set => _showMaskGraphic = value;
+    }
+}

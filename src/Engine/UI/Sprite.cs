@@ -1,0 +1,33 @@
+using System.Numerics;
+
+namespace CornerShop.Engine;
+
+/// <summary>
+/// A picture for an <see cref="Image"/>: a region of a <see cref="SpriteTexture"/> (pixels, top-left origin).
+/// Its native size (<see cref="Image.SetNativeSize"/>) is the region's size in pixels, read as canvas units.
+/// </summary>
+public sealed class Sprite
+{
+    public Sprite(SpriteTexture texture, Rect region, string? name = null)
+    {
+        Texture = texture;
+        Region = region;
+        Name = name ?? texture.Name;
+    }
+
+    public static Sprite Create(SpriteTexture texture, string? name = null)
+        => new(texture, new Rect(0f, 0f, texture.Width, texture.Height), name);
+
+    public static Sprite Create(SpriteTexture texture, Rect region, string? name = null) => new(texture, region, name);
+
+    public string Name { get; set; }
+
+    public SpriteTexture Texture { get; }
+
+    /// <summary>The part of the texture shown, in its pixels.</summary>
+    public Rect Region { get; }
+
+    public Vector2 Size => Region.Size;
+
+    public override string ToString() => $"Sprite({Name}, {Region.Width}x{Region.Height})";
+}

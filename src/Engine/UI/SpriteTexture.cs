@@ -1,0 +1,52 @@
+namespace CornerShop.Engine;
+
+/// <summary>
+/// Pixels for sprites: RGBA, 8 bits a channel, rows from the top. Made by code (procedural icons and panels) or
+/// from another texture's pixels. The desktop uploads each texture once and again only when
+/// <see cref="Version"/> changes (call <see cref="MarkChanged"/> after editing <see cref="Pixels"/>).
+/// </summary>
+public sealed class SpriteTexture
+{
+    public SpriteTexture(int width, int height, string name = "texture")
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "a texture needs a size");
+        Width = width;
+        Height = height;
+        Name = name;
+        Pixels = new byte[width * height * 4];
+    }
+
+    public string Name { get; set; }
+
+    public int Width { get; }
+
+    public int Height { get; }
+
+    /// <summary>RGBA bytes, row after row from the top.</summary>
+    public byte[] Pixels { get; }
+
+    /// <summary>Smooth scaling (on by default); off gives crisp pixels.</summary>
+    public bool Bilinear { get; set; } = true;
+
+    public int Version { get; private set; }
+
+    public void MarkChanged() => Version++;
+
+    public void SetPixel(int x, int y, Color color)
+    {
+        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) return;
+        var (r, g, b, a) = color.ToBytes();
+        int i = (y * Width + x) * 4;
+        Pixels[i] = r;
+        Pixels[i + 1] = g;
+        Pixels[i + 2] = b;
+        Pixels[i + 3] = a;
+    }
+
+    public Color GetPixel(int x, int y)
+    {
+        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) return Color.Clear;
+        int i = (y * Width + x) * 4;
+        return Color.FromBytes(Pixels[i], Pixels[i + 1], Pixels[i + 2], Pixels[i + 3]);
+    }
+}
