@@ -7,8 +7,12 @@ public static class CornerShopGame
 {
     public const string PlaceholderScene = "Placeholder";
 
+    /// <summary>A lit shop room that exercises the renderer until the real scenes exist; first, so it starts by default.</summary>
+    public const string DemoScene = "Demo";
+
     public static void RegisterScenes(EngineHost host)
     {
+        host.Scenes.Add(DemoScene, Scenes.DemoSceneBuilder.Build);
         host.Scenes.Add(PlaceholderScene, Scenes.PlaceholderSceneBuilder.Build);
     }
 }

@@ -1,0 +1,195 @@
+using System.Globalization;
+
+namespace CornerShop.Desktop;
+
+/// <summary>What the command line asked for.</summary>
+public sealed class DesktopOptions
+{
+    public string? DataDirectory { get; set; }
+
+    /// <summary>Null means the first registered scene.</summary>
+    public string? Scene { get; set; }
+
+    public string? ScreenshotFile { get; set; }
+
+    /// <summary>Frames to render before the screenshot is taken.</summary>
+    public int Frames { get; set; } = 30;
+
+    /// <summary>Seconds of benchmark, or null when not benchmarking.</summary>
+    public float? BenchSeconds { get; set; }
+
+    public bool Headless { get; set; }
+
+    /// <summary>Seconds of game time a headless run steps.</summary>
+    public float Seconds { get; set; } = 10f;
+
+    public int Width { get; set; } = 1280;
+
+    public int Height { get; set; } = 720;
+
+    public bool? VSync { get; set; }
+
+    /// <summary>Frames per second cap; 0 for none. Null leaves the stored setting.</summary>
+    public int? FpsCap { get; set; }
+
+    public bool? Msaa { get; set; }
+
+    public bool Fullscreen { get; set; }
+
+    public bool ShowHelp { get; set; }
+}
+
+public enum ParseOutcome
+{
+    Run,
+    Help,
+    UnknownFlag,
+    BadValue,
+}
+
+/// <summary>Reads the command line. Unknown flags are an error of their own so the caller can show the help.</summary>
+public static class CommandLine
+{
+    public const string HelpText =
+        """
+        Usage: CornerShop [options]
+
+          --data-dir DIR        keep saves in DIR and settings in DIR/config
+          --scene NAME          start in scene NAME (default: the first one)
+          --screenshot FILE     render, save a PNG to FILE and exit (see --frames)
+          --frames N            frames to render before the screenshot (default 30)
+          --bench SECONDS       run for SECONDS and print frame-time figures
+          --headless            no window: step the game at 1/60 s frames (see --seconds)
+          --seconds N           game seconds a headless run steps (default 10)
+          --width W --height H  window size in pixels (default 1280x720)
+          --fullscreen          start in fullscreen (F11 toggles)
+          --vsync on|off        wait for the display's refresh
+          --fps N               cap the frame rate at N (0: no cap)
+          --msaa on|off         4x anti-aliasing (off by default; costly on software rendering)
+          --help                show this text
+
+        Keys: F11 fullscreen, F12 screenshot into the data folder's screenshots/, Esc frees the mouse.
+        """;
+
+    public static ParseOutcome Parse(IReadOnlyList<string> args, out DesktopOptions options, out string error)
+    {
+        options = new DesktopOptions();
+        error = string.Empty;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string flag = args[i];
+            string? Next()
+            {
+                if (i + 1 >= args.Count) return null;
+                return args[++i];
+            }
+
+            switch (flag)
+            {
+                case "--help":
+                case "-h":
+                    options.ShowHelp = true;
+                    return ParseOutcome.Help;
+                case "--headless":
+                    options.Headless = true;
+                    break;
+                case "--fullscreen":
+                    options.Fullscreen = true;
+                    break;
+                case "--data-dir":
+                    if (!TryText(flag, Next(), out var dir, ref error)) return ParseOutcome.BadValue;
+                    options.DataDirectory = dir;
+                    break;
+                case "--scene":
+                    if (!TryText(flag, Next(), out var scene, ref error)) return ParseOutcome.BadValue;
+                    options.Scene = scene;
+                    break;
+                case "--screenshot":
+                    if (!TryText(flag, Next(), out var file, ref error)) return ParseOutcome.BadValue;
+                    options.ScreenshotFile = file;
+                    break;
+                case "--frames":
+                    if (!TryInt(flag, Next(), 1, 1_000_000, out int frames, ref error)) return ParseOutcome.BadValue;
+                    options.Frames = frames;
+                    break;
+                case "--bench":
+                    if (!TryFloat(flag, Next(), 0.1f, 3600f, out float bench, ref error)) return ParseOutcome.BadValue;
+                    options.BenchSeconds = bench;
+                    break;
+                case "--seconds":
+                    if (!TryFloat(flag, Next(), 0f, 86400f, out float seconds, ref error)) return ParseOutcome.BadValue;
+                    options.Seconds = seconds;
+                    break;
+                case "--width":
+                    if (!TryInt(flag, Next(), 160, 16384, out int w, ref error)) return ParseOutcome.BadValue;
+                    options.Width = w;
+                    break;
+                case "--height":
+                    if (!TryInt(flag, Next(), 120, 16384, out int h, ref error)) return ParseOutcome.BadValue;
+                    options.Height = h;
+                    break;
+                case "--fps":
+                    if (!TryInt(flag, Next(), 0, 1000, out int fps, ref error)) return ParseOutcome.BadValue;
+                    options.FpsCap = fps;
+                    break;
+                case "--vsync":
+                    if (!TryOnOff(flag, Next(), out bool vsync, ref error)) return ParseOutcome.BadValue;
+                    options.VSync = vsync;
+                    break;
+                case "--msaa":
+                    if (!TryOnOff(flag, Next(), out bool msaa, ref error)) return ParseOutcome.BadValue;
+                    options.Msaa = msaa;
+                    break;
+                default:
+                    error = $"unknown option '{flag}'";
+                    return ParseOutcome.UnknownFlag;
+            }
+        }
+
+        if (options.Headless && (options.ScreenshotFile is not null || options.BenchSeconds is not null))
+        {
+            error = "--headless opens no window, so it cannot take a screenshot or measure drawing";
+            return ParseOutcome.BadValue;
+        }
+        return ParseOutcome.Run;
+    }
+
+    private static bool TryText(string flag, string? value, out string text, ref string error)
+    {
+        text = value ?? string.Empty;
+        if (string.IsNullOrWhiteSpace(value) || value.StartsWith("--", StringComparison.Ordinal))
+        {
+            error = $"{flag} needs a value";
+            return false;
+        }
+        return true;
+    }
+
+    private static bool TryInt(string flag, string? value, int min, int max, out int result, ref string error)
+    {
+        if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out result) || result < min || result > max)
+        {
+            error = $"{flag} needs a whole number from {min} to {max}, not '{value ?? ""}'";
+            return false;
+        }
+        return true;
+    }
+
+    private static bool TryFloat(string flag, string? value, float min, float max, out float result, ref string error)
+    {
+        if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out result) || !float.IsFinite(result) || result < min || result > max)
+        {
+            error = $"{flag} needs a number from {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}, not '{value ?? ""}'";
+            return false;
+        }
+        return true;
+    }
+
+    private static bool TryOnOff(string flag, string? value, out bool result, ref string error)
+    {
+        result = value is "on" or "true" or "1";
+        if (value is "on" or "off" or "true" or "false" or "1" or "0") return true;
+        error = $"{flag} needs on or off, not '{value ?? ""}'";
+        return false;
+    }
+}

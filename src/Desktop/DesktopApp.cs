@@ -1,0 +1,149 @@
+using System.Diagnostics;
+using CornerShop.Desktop.Audio;
+using CornerShop.Desktop.Input;
+using CornerShop.Desktop.Rendering;
+using CornerShop.Desktop.Ui;
+using CornerShop.Engine;
+using Raylib_cs;
+
+namespace CornerShop.Desktop;
+
+/// <summary>The window and the frame loop: input in, one engine tick, the 3D view, marks and UI out.</summary>
+public static class DesktopApp
+{
+    /// <summary>The longest frame the game is told about; a stall (window drag, breakpoint) must not fling objects.</summary>
+    private const float MaxFrameTime = 0.1f;
+
+    public static int Run(EngineHost host, string sceneName, DesktopOptions options)
+    {
+        bool measuring = options.BenchSeconds is not null || options.ScreenshotFile is not null;
+        bool vsync = options.VSync ?? !measuring;
+        bool msaa = options.Msaa ?? false;
+        int fpsCap = measuring ? 0 : options.FpsCap ?? 0;
+
+        var flags = ConfigFlags.ResizableWindow;
+        if (vsync) flags |= ConfigFlags.VSyncHint;
+        if (msaa) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, "CornerShop");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("CornerShop: could not open a window (is a display available?)");
+            return 1;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(fpsCap);
+        if (options.Fullscreen) Raylib.ToggleFullscreen();
+
+        DesktopAudio.TryAttach(host);
+        var input = new RaylibInputSource();
+        host.Input.AddSource(input);
+        using var renderer = new SceneRenderer();
+        renderer.Load();
+        using var ui = new UiRenderer();
+        ui.Load();
+
+        host.LoadScene(sceneName);
+        int exitCode = 0;
+        var stats = new FrameStats();
+        var clock = Stopwatch.StartNew();
+        var frameWatch = new Stopwatch();
+        int frame = 0;
+        const int warmUpFrames = 20;
+        bool cursorLocked = false;
+
+        while (!Raylib.WindowShouldClose())
+        {
+            frameWatch.Restart();
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
+            int width = Math.Max(1, Raylib.GetRenderWidth());
+            int height = Math.Max(1, Raylib.GetRenderHeight());
+            host.Screen.Width = width;
+            host.Screen.Height = height;
+
+            float dt = Raylib.GetFrameTime();
+            if (!(dt > 0f)) dt = 1f / 60f;
+            dt = Math.Min(dt, MaxFrameTime);
+
+            long t0 = Stopwatch.GetTimestamp();
+            host.Tick(dt);
+            long t1 = Stopwatch.GetTimestamp();
+
+            if (host.Input.CursorLocked != cursorLocked)
+            {
+                cursorLocked = host.Input.CursorLocked;
+                if (cursorLocked) Raylib.DisableCursor();
+                else Raylib.EnableCursor();
+            }
+
+            Raylib.BeginDrawing();
+            renderer.Draw(host, width, height);
+            ui.Draw(host, width, height);
+            frame++;
+
+            bool shoot = Raylib.IsKeyPressed(KeyboardKey.F12);
+            string? shotPath = null;
+            if (options.ScreenshotFile is not null && frame >= options.Frames) shotPath = Path.GetFullPath(options.ScreenshotFile);
+            else if (shoot) shotPath = Path.Combine(host.Storage.DataDirectory, "screenshots", $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+            if (shotPath is not null && !SaveScreenshot(shotPath)) exitCode = 1;
+
+            Raylib.EndDrawing();
+            long t2 = Stopwatch.GetTimestamp();
+
+            if (options.ScreenshotFile is not null && frame >= options.Frames) break;
+            if (options.BenchSeconds is { } benchSeconds)
+            {
+                if (frame > warmUpFrames)
+                {
+                    double tick = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
+                    double draw = Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
+                    double physics = PhysicsTiming.LastFrameMilliseconds(host);
+                    stats.Add(frameWatch.Elapsed.TotalMilliseconds, Math.Max(0, tick - physics), physics, draw);
+                }
+                else if (frame == warmUpFrames) clock.Restart();
+                if (frame > warmUpFrames && clock.Elapsed.TotalSeconds >= benchSeconds) break;
+            }
+        }
+
+        if (options.BenchSeconds is not null)
+        {
+            Console.WriteLine($"bench: scene '{host.ActiveScene.Name}' at {host.Screen.Width}x{host.Screen.Height}, vsync {(vsync ? "on" : "off")}, msaa {(msaa ? "4x" : "off")}, {renderer.LastFrame}");
+            Console.WriteLine(stats.Summary());
+        }
+
+        host.Input.RemoveSource(input);
+        renderer.Dispose();
+        ui.Dispose();
+        DesktopAudio.Shutdown();
+        Raylib.CloseWindow();
+        return exitCode;
+    }
+
+    /// <summary>Reads back what has been drawn so far this frame and writes it as a PNG.</summary>
+    private static bool SaveScreenshot(string path)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            bool ok = Raylib.ExportImage(image, path);
+            Raylib.UnloadImage(image);
+            if (ok) Log.Info($"Screenshot saved to {path}");
+            else Log.Error($"Could not write the screenshot {path}");
+            return ok;
+        }
+        catch (IOException e)
+        {
+            Log.Error($"Could not write the screenshot {path}: {e.Message}");
+            return false;
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            Log.Error($"Could not write the screenshot {path}: {e.Message}");
+            return false;
+        }
+    }
+}

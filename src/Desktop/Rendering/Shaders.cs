@@ -1,0 +1,107 @@
+namespace CornerShop.Desktop.Rendering;
+
+/// <summary>
+/// The one lighting model of the game, in two vertex flavours (one transform per draw, or one per instance).
+/// Positions and normals are lit in the engine's own world space, so light directions need no mirroring.
+/// </summary>
+internal static class Shaders
+{
+    public const int MaxPointLights = 8;
+
+    public const string PlainVertex =
+        """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string InstancedVertex =
+        """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            // Units are scaled evenly, so the model matrix turns normals correctly once renormalised.
+            fragNormal = normalize(mat3(instanceTransform) * vertexNormal);
+            gl_Position = mvp * world;
+        }
+        """;
+
+    public const string Fragment =
+        """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambientColor;
+        uniform vec3 emissionColor;
+        uniform float unlit;
+        uniform float vertexColorAmount;
+        uniform int pointCount;
+        uniform vec4 pointPositions[8];
+        uniform vec3 pointColors[8];
+        uniform vec3 viewPosition;
+        uniform vec3 fogColor;
+        uniform vec3 fogParams;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 vc = mix(vec4(1.0), fragColor, vertexColorAmount);
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * vc;
+            vec3 n = normalize(fragNormal);
+            // Ambient a little stronger from above so shapes stay readable when the sun is down.
+            vec3 light = ambientColor * (0.8 + 0.2 * n.y);
+            light += sunColor * max(dot(n, -sunDirection), 0.0);
+            for (int i = 0; i < pointCount; i++)
+            {
+                vec3 d = pointPositions[i].xyz - fragPosition;
+                float dist = length(d);
+                float fall = clamp(1.0 - dist / max(pointPositions[i].w, 0.001), 0.0, 1.0);
+                light += pointColors[i] * fall * fall * max(dot(n, d / max(dist, 0.0001)), 0.0);
+            }
+            vec3 rgb = mix(base.rgb * light, base.rgb, unlit) + emissionColor;
+            if (fogParams.x > 0.5)
+            {
+                float dist = length(fragPosition - viewPosition);
+                float f = clamp((dist - fogParams.y) / max(fogParams.z - fogParams.y, 0.001), 0.0, 1.0);
+                rgb = mix(rgb, fogColor, f);
+            }
+            finalColor = vec4(rgb, base.a);
+        }
+        """;
+}

@@ -1,0 +1,155 @@
+using System.Numerics;
+using CornerShop.Engine;
+using Raylib_cs;
+
+namespace CornerShop.Desktop.Rendering;
+
+/// <summary>
+/// Draws <see cref="WorldText"/> as textured glyph quads from a TTF atlas (DejaVu Sans from the usual font
+/// folders, else Raylib's built-in font), unlit, in the 3D pass.
+/// </summary>
+internal sealed unsafe class WorldTextDrawer : IDisposable
+{
+    /// <summary>Atlas size in pixels: large, with mipmaps, so both close price tags and far signs stay crisp.</summary>
+    private const int AtlasSize = 64;
+
+    private static readonly string[] FontPaths =
+    {
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSans.ttf",
+        "/usr/local/share/fonts/DejaVuSans.ttf",
+        "/Library/Fonts/DejaVuSans.ttf",
+        "C:/Windows/Fonts/DejaVuSans.ttf",
+    };
+
+    private Font _font;
+    private bool _ownFont;
+
+    public void Load()
+    {
+        var path = FontPaths.FirstOrDefault(File.Exists);
+        if (path is not null)
+        {
+            // Latin-1 plus the euro sign: prices and names with accents.
+            var codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 96)).Append(0x20AC).ToArray();
+            _font = Raylib.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
+            _ownFont = _font.Texture.Id != 0;
+        }
+        if (!_ownFont)
+        {
+            Log.Warning("No TTF font found; world text uses the built-in font");
+            _font = Raylib.GetFontDefault();
+            return;
+        }
+        var tex = _font.Texture;
+        Raylib.GenTextureMipmaps(ref tex);
+        _font.Texture = tex;
+        Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
+    }
+
+    public void Draw(Scene scene, Vector3 viewer)
+    {
+        var texts = scene.FindObjectsOfType<WorldText>(false);
+        if (texts.Count == 0 || _font.Texture.Id == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        foreach (var t in texts)
+        {
+            if (!t.IsShown) continue;
+            var forward = t.Transform.Forward;
+            var pos = t.Transform.Position;
+            if (Vector3.Dot(viewer - pos, forward) <= 0f) continue; // seen from behind: nothing to read
+            DrawBlock(t, pos + forward * 0.002f, -t.Transform.Right, t.Transform.Up);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawBlock(WorldText t, Vector3 origin, Vector3 right, Vector3 up)
+    {
+        float scale = t.Size / _font.BaseSize;
+        var lines = t.Text.Split('\n');
+        float top = lines.Length * t.Size * 0.5f;
+        var (r, g, b, a) = t.Color.ToBytes();
+        float pad = _font.GlyphPadding;
+        float texW = _font.Texture.Width, texH = _font.Texture.Height;
+
+        Rlgl.SetTexture(_font.Texture.Id);
+        for (int li = 0; li < lines.Length; li++)
+        {
+            string line = lines[li];
+            float width = 0f;
+            foreach (var cp in Codepoints(line)) width += Advance(cp) * scale;
+            float x = t.Alignment switch
+            {
+                TextAlignment.Left => 0f,
+                TextAlignment.Right => -width,
+                _ => -width * 0.5f,
+            };
+            float y = top - li * t.Size;
+            foreach (var cp in Codepoints(line))
+            {
+                int gi = Raylib.GetGlyphIndex(_font, cp);
+                var glyph = _font.Glyphs[gi];
+                var rec = _font.Recs[gi];
+                if (cp != ' ' && cp != '\t')
+                {
+                    float gx = x + (glyph.OffsetX - pad) * scale;
+                    float gy = y - (glyph.OffsetY - pad) * scale;
+                    float gw = (rec.Width + 2 * pad) * scale;
+                    float gh = (rec.Height + 2 * pad) * scale;
+                    var tl = origin + right * gx + up * gy;
+                    var tr = tl + right * gw;
+                    var bl = tl - up * gh;
+                    var br = bl + right * gw;
+                    float u0 = (rec.X - pad) / texW, v0 = (rec.Y - pad) / texH;
+                    float u1 = (rec.X + rec.Width + pad) / texW, v1 = (rec.Y + rec.Height + pad) / texH;
+                    Rlgl.CheckRenderBatchLimit(4);
+                    Rlgl.Begin(DrawMode.Quads);
+                    Rlgl.Color4ub(r, g, b, a);
+                    Rlgl.TexCoord2f(u0, v0);
+                    Rlgl.Vertex3f(tl.X, tl.Y, tl.Z);
+                    Rlgl.TexCoord2f(u0, v1);
+                    Rlgl.Vertex3f(bl.X, bl.Y, bl.Z);
+                    Rlgl.TexCoord2f(u1, v1);
+                    Rlgl.Vertex3f(br.X, br.Y, br.Z);
+                    Rlgl.TexCoord2f(u1, v0);
+                    Rlgl.Vertex3f(tr.X, tr.Y, tr.Z);
+                    Rlgl.End();
+                }
+                x += Advance(cp) * scale;
+            }
+        }
+        Rlgl.SetTexture(0);
+    }
+
+    private float Advance(int codepoint)
+    {
+        int gi = Raylib.GetGlyphIndex(_font, codepoint);
+        var glyph = _font.Glyphs[gi];
+        return glyph.AdvanceX != 0 ? glyph.AdvanceX : _font.Recs[gi].Width;
+    }
+
+    private static IEnumerable<int> Codepoints(string s)
+    {
+        for (int i = 0; i < s.Length; i++)
+        {
+            if (char.IsHighSurrogate(s[i]) && i + 1 < s.Length)
+            {
+                yield return char.ConvertToUtf32(s[i], s[i + 1]);
+                i++;
+            }
+            else
+            {
+                yield return s[i];
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_ownFont) Raylib.UnloadFont(_font);
+        _ownFont = false;
+    }
+}
