@@ -26,7 +26,8 @@ public sealed partial class PhysicsWorld
         _rayPre = proxy => proxy is ColliderShape s && Accept(s.Owner);
         _rayPost = result => result.Lambda > 0f || result.Normal.LengthSquared() > 0f;
         _sweepPre = proxy => proxy is ColliderShape s && Accept(s.Owner);
-        _sweepPost = result => result.Lambda > 0f || result.Normal.LengthSquared() > 0f;
+        // Sweeps keep touching hits (zero distance, no normal): the character needs to know it is blocked.
+        _sweepPost = static _ => true;
     }
 
     private bool Accept(Collider c)
@@ -84,6 +85,25 @@ public sealed partial class PhysicsWorld
                 Point = origin + dir * lambda,
                 Normal = normal.ToV(),
             };
+            return true;
+        }
+        finally
+        {
+            EndQuery();
+        }
+    }
+
+    internal bool RaycastExcludingCollider(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, Collider exclude)
+    {
+        hit = default;
+        if (!ValidRay(origin, direction, maxDistance)) return false;
+        var dir = Vector3.Normalize(direction);
+        BeginQuery(layerMask, QueryTriggerInteraction.Ignore, exclude);
+        try
+        {
+            if (!_world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), maxDistance + MaxDistanceSlack, _rayPre, _rayPost, out var proxy, out var normal, out var lambda)) return false;
+            if (proxy is not ColliderShape s) return false;
+            hit = new RaycastHit { Collider = s.Owner, Distance = lambda, Point = origin + dir * lambda, Normal = normal.ToV() };
             return true;
         }
         finally

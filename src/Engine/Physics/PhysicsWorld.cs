@@ -314,7 +314,6 @@ public sealed partial class PhysicsWorld : SceneService, IBroadPhaseFilter
             c.TransformVersion = v;
             if (c.OwnsBody)
             {
-                if (c.WantsOwnBody) continue; // moves itself (character controller)
                 c.Body.Position = c.Transform.Position.ToJ();
                 c.Body.Orientation = c.Transform.Rotation.ToJ();
             }
