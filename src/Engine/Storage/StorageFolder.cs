@@ -103,6 +103,7 @@ internal sealed class StorageFolder
             return false;
         }
 
+        RemoveStaleTemporaries(name);
         if (File.Exists(target)) KeepBackup(name, target);
 
         if (!TryReplace(target, Utf8NoBom.GetBytes(text ?? ""), BeforeReplace, out error))
@@ -220,6 +221,20 @@ internal sealed class StorageFolder
             TryDelete(temp);
             error = e.Message;
             return false;
+        }
+    }
+
+    /// <summary>A process killed between writing and renaming leaves its temporary file; the next write clears it.</summary>
+    private void RemoveStaleTemporaries(string name)
+    {
+        try
+        {
+            foreach (var stale in System.IO.Directory.EnumerateFiles(Directory, name + ".tmp-*")) TryDelete(stale);
+            foreach (var stale in System.IO.Directory.EnumerateFiles(Directory, BackupName(name) + ".tmp-*")) TryDelete(stale);
+        }
+        catch (Exception e) when (IsIoFailure(e))
+        {
+            Log.Warning($"Storage: could not look for old temporary files of '{name}': {e.Message}");
         }
     }
 

@@ -88,6 +88,21 @@ public class StorageFileTests
     }
 
     [Fact]
+    public void TemporaryFilesLeftByAKilledProcessAreClearedByTheNextWrite()
+    {
+        using var host = new HeadlessHost();
+        var storage = host.Storage;
+        storage.WriteAllText(Save, "v1");
+        File.WriteAllText(Path.Combine(storage.DataDirectory, Save + ".tmp-0badf00d"), "half a sa");
+        File.WriteAllText(Path.Combine(storage.DataDirectory, Save + ".bak.tmp-0badf00d"), "half a ba");
+        File.WriteAllText(Path.Combine(storage.DataDirectory, "rackData.dravo.tmp-0badf00d"), "not ours to clear");
+
+        Assert.True(storage.WriteAllText(Save, "v2"));
+
+        Assert.Equal(new[] { Save, Save + ".bak", "rackData.dravo.tmp-0badf00d" }, FilesIn(storage.DataDirectory));
+    }
+
+    [Fact]
     public void ReadFailuresComeBackAsErrorsNotExceptions()
     {
         using var host = new HeadlessHost();
