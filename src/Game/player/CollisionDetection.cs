@@ -21,6 +21,13 @@ public class CollisionDetection : Behaviour
 
     public CollisionCallback<Collider>? onTriggerExit;
 
+    /// <summary>The relay rides along with its owner; physics must never push it.</summary>
+    protected override void Start()
+    {
+        var body = GetComponent<Rigidbody>();
+        if (body is not null) body.IsKinematic = true;
+    }
+
     protected override void OnCollisionEnter(Collision collision) => onCollisionEnter?.Invoke(collision);
 
     protected override void OnCollisionExit(Collision collision) => onCollisionExit?.Invoke(collision);

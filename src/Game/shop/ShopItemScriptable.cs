@@ -14,6 +14,9 @@ public class ShopItemScriptable
     /// <summary>Products only: the rack item type whose racks accept this product.</summary>
     public int rackItemTypeId;
 
+    /// <summary>Icon on the store tile, the licence tile, the price panel and the look-at panel.</summary>
+    public Sprite? itemSprite;
+
     /// <summary>Scale of the icon on the store tile and the look-at panel.</summary>
     public Vector2 itemScale = Vector2.One;
 

@@ -21,6 +21,8 @@ public partial class ShopManager : Behaviour
         /// <summary>The skin's model in the shop; only the equipped skin's is active.</summary>
         public GameObject? counterObject;
 
+        public Sprite? sprite;
+
         public Vector2 scale = Vector2.One;
 
         public float price;
@@ -62,6 +64,8 @@ public partial class ShopManager : Behaviour
     public Outline? storeNameOutline;
 
     public Camera? storeNameCamera;
+
+    public Text? storeNameText;
 
     public Transform? shopGround;
 
@@ -626,6 +630,7 @@ public partial class ShopManager : Behaviour
 
     public void StoreBoardTextSet(string boradText)
     {
+        if (storeNameText) storeNameText!.Value = boradText ?? string.Empty;
     }
 
     public void Tutorial_PCMarkShow()
@@ -701,6 +706,8 @@ public partial class ShopManager : Behaviour
     }
 
     public string GetItemNameById(int id) => id >= 0 && id < shopItems.Length ? shopItems[id]?.itemName ?? string.Empty : string.Empty;
+
+    public Sprite? GetItemSpriteById(int id) => id >= 0 && id < shopItems.Length ? shopItems[id]?.itemSprite : null;
 
     public GameObject? GenerateItem(int id)
     {

@@ -121,6 +121,7 @@ internal sealed class PlayScene : IDisposable
         Shop.checkOutCameraTransform = CheckoutView;
         Shop.checkoutMainPosition = new GameObject("Checkout Exit").Transform;
 
+        Shop.storeNameText = new GameObject("Name Board").AddComponent<Text>();
         Shop.openObject = new GameObject("Open Sign");
         Shop.closeObject = new GameObject("Closed Sign");
     }

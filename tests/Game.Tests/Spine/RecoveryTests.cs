@@ -94,6 +94,7 @@ public class RecoveryTests
         Assert.Equal(new[] { false, false, true }, DiskStorage.gameData!.CounterLock);
         Assert.Equal(1, DiskStorage.gameData.CurrentCounterIndex);
         Assert.Equal(new[] { false, true, false }, scene.CounterModels.Select(m => m.ActiveSelf));
+        Assert.Equal("Corner", scene.Shop.storeNameText!.Value);
         Assert.True(scene.Game.shopDataChanged && scene.Game.gameDataChanged);
     }
 

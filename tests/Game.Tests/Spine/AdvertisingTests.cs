@@ -1,0 +1,22 @@
+using CornerShop.Game;
+
+namespace CornerShop.Game.Tests.Spine;
+
+public class AdvertisingTests
+{
+    [Fact]
+    public void WithoutAServiceARewardedAdvertisementReportsNotAvailableAndGrantsNothing()
+    {
+        Advertising.Service = null!;
+        bool rewarded = false;
+        string? reason = null;
+
+        bool shown = Advertising.Service.ShowRewarded(() => rewarded = true, r => reason = r);
+
+        Assert.False(shown);
+        Assert.False(rewarded);
+        Assert.Equal("not available", reason);
+        Assert.False(Advertising.IsAvailable);
+        Assert.False(Advertising.Service.ShowInterstitial());
+    }
+}
