@@ -38,9 +38,17 @@ public static class JsonRecord
 
         var sb = new StringBuilder(256);
         var writer = new JsonWriter(sb);
-        if (!writer.WriteRecord(info, record))
+        try
         {
-            error = writer.Error;
+            if (!writer.WriteRecord(info, record))
+            {
+                error = writer.Error;
+                return false;
+            }
+        }
+        catch (Exception e) when (IsRecordCodeFailure(e))
+        {
+            error = $"making a default {record.GetType().Name} part failed: {e.InnerException?.Message ?? e.Message}";
             return false;
         }
         json = sb.ToString();
@@ -55,11 +63,22 @@ public static class JsonRecord
         if (info is null) return JsonResult<T>.Failure($"{typeof(T).Name} is not a record");
         if (!JsonParser.TryParse(json, out var node, out var parseError)) return JsonResult<T>.Failure(parseError!);
 
-        object target = new T();
-        var binder = new JsonBinder(apply: true);
-        if (!binder.ReadObjectInto(info, node, target)) return JsonResult<T>.Failure(binder.Error!);
-        return JsonResult<T>.Success((T)target);
+        try
+        {
+            object target = new T();
+            var binder = new JsonBinder(apply: true);
+            if (!binder.ReadObjectInto(info, node, target)) return JsonResult<T>.Failure(binder.Error!);
+            return JsonResult<T>.Success((T)target);
+        }
+        catch (Exception e) when (IsRecordCodeFailure(e))
+        {
+            return JsonResult<T>.Failure($"making a {typeof(T).Name} failed: {e.InnerException?.Message ?? e.Message}");
+        }
     }
+
+    /// <summary>A record's own constructor threw; that is reported like bad text, not passed on.</summary>
+    private static bool IsRecordCodeFailure(Exception e)
+        => e is System.Reflection.TargetInvocationException or MemberAccessException or InvalidOperationException or ArgumentException;
 
     /// <summary>
     /// Reads the text into an existing object. Keys the text lacks keep their current values. When the text is
@@ -74,7 +93,14 @@ public static class JsonRecord
 
         var check = new JsonBinder(apply: false);
         if (!check.ReadObjectInto(info, node, null)) return JsonResult.Failure(check.Error!);
-        var binder = new JsonBinder(apply: true);
-        return binder.ReadObjectInto(info, node, target) ? JsonResult.Success() : JsonResult.Failure(binder.Error!);
+        try
+        {
+            var binder = new JsonBinder(apply: true);
+            return binder.ReadObjectInto(info, node, target) ? JsonResult.Success() : JsonResult.Failure(binder.Error!);
+        }
+        catch (Exception e) when (IsRecordCodeFailure(e))
+        {
+            return JsonResult.Failure($"making a part of {target.GetType().Name} failed: {e.InnerException?.Message ?? e.Message}");
+        }
     }
 }

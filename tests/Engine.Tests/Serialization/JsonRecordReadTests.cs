@@ -201,6 +201,35 @@ public class JsonRecordReadTests
         Assert.Equal(new List<bool> { true }, target.CounterLock);
     }
 
+    [Serializable]
+    public sealed class Touchy
+    {
+        public Touchy()
+        {
+            throw new InvalidOperationException("no default allowed");
+        }
+
+        public int value;
+    }
+
+    [Serializable]
+    public sealed class HoldsTouchy
+    {
+        public int n;
+        public List<Touchy> items = new();
+    }
+
+    [Fact]
+    public void ARecordWhoseConstructorThrowsIsAnErrorNotAnException()
+    {
+        var result = JsonRecord.FromJson<HoldsTouchy>("{\"n\":1,\"items\":[{\"value\":2}]}");
+        Assert.False(result.Ok);
+        Assert.Contains("no default allowed", result.Error);
+
+        var target = new HoldsTouchy();
+        Assert.False(JsonRecord.FromJsonOverwrite("{\"items\":[{}]}", target).Ok);
+    }
+
     [Fact]
     public void DuplicateKeysTakeTheLastValue()
     {
