@@ -238,6 +238,9 @@ public partial class ShopManager : Behaviour
             gm!.gameDataChanged = true;
         }
 
+        // A catalogue without a furniture 0 cannot build the first rack; drop it rather than fail the rebuild.
+        DropUnknownRecords(gm);
+
         UpdateCounterSkin(data.CurrentCounterIndex);
         Log.Info("First rack Initilize");
 

@@ -125,6 +125,19 @@ public class ShopFloorTests
         Assert.Equal(2, scene.Shop.racks.Count);
     }
 
+    [Fact]
+    public void AShopWithoutFurnitureStillStartsAndSaysWhyItHasNoRack()
+    {
+        using var scene = PlayScene.Create(periodicSave: false);
+        scene.Shop.furnitureItems = Array.Empty<ShopItemScriptable>();
+
+        scene.RunUntilInitialized();
+
+        Assert.Empty(scene.Shop.racks);
+        Assert.Empty(DiskStorage.GetRackData());
+        Assert.True(scene.Host.Logs.Contains("Rack record 0 dropped: furniture index 0 is not in the catalogue"));
+    }
+
     private static GameObject MakeWalker(string name, int layer, bool withCustomer, float z)
     {
         var walker = new GameObject(name) { Layer = layer };
