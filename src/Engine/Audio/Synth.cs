@@ -12,36 +12,59 @@ public static class Synth
     {
         if (sampleRate <= 0 || target.Length == 0 || !(note.Duration > 0f) || !(note.Volume > 0f)) return;
         int count = (int)(note.TotalLength * sampleRate);
+        int gateSamples = (int)(note.Duration * sampleRate);
         float dt = 1f / sampleRate;
         float f0 = Math.Max(note.Frequency, 1f);
         float f1 = note.EndFrequency > 0f ? note.EndFrequency : f0;
-        float sweepPerSecond = f1 == f0 ? 0f : MathF.Log(f1 / f0) / note.Duration;
+        // Exponential sweep as a constant ratio per sample, held once the gate closes.
+        double sweepRatio = f1 == f0 ? 1.0 : Math.Pow(f1 / f0, 1.0 / Math.Max(gateSamples, 1));
+        double freq = f0;
         float lp0 = note.LowPass;
         float lp1 = note.LowPassEnd > 0f ? note.LowPassEnd : lp0;
         bool lowPass = lp0 > 0f;
+        bool lowPassSweeps = lowPass && lp1 != lp0;
+        float lpCoeff = lowPass ? LowPassCoefficient(lp0, sampleRate) : 0f;
         bool highPass = note.HighPass > 0f;
         float hpCoeff = highPass ? HighPassCoefficient(note.HighPass, sampleRate) : 0f;
+        bool vibrato = note.VibratoDepth != 0f;
+        float vibratoFactor = 1f;
         float lpState = 0f, hpLastIn = 0f, hpState = 0f;
         uint noise = seed == 0 ? 0x9E3779B9u : seed;
         float held = NextNoise(ref noise);
         double phase = 0;
         float duty = Math.Clamp(note.Duty, 0.01f, 0.99f);
+        var wave = note.Wave;
+        var envelope = note.Envelope;
+        float volume = note.Volume;
+        float gate = note.Duration;
+        var sine = SineTable.Table;
 
         for (int i = 0; i < count; i++)
         {
-            float t = i * dt;
-            float progress = Math.Min(t / note.Duration, 1f);
-            float freq = sweepPerSecond == 0f ? f0 : f0 * MathF.Exp(sweepPerSecond * Math.Min(t, note.Duration));
-            if (note.VibratoDepth != 0f) freq *= MathF.Pow(2f, note.VibratoDepth / 12f * MathF.Sin(2f * MathF.PI * note.VibratoRate * t));
-
-            double step = freq / sampleRate;
-            double next = phase + step;
-            if (note.Wave == Waveform.Noise && (next >= 1.0 || step >= 1.0)) held = NextNoise(ref noise);
-            phase = next - Math.Floor(next);
-
-            float s = note.Wave switch
+            // Slow-moving controls are refreshed every 16 samples; well below anything audible.
+            if ((i & 15) == 0)
             {
-                Waveform.Sine => MathF.Sin((float)(phase * 2.0 * Math.PI)),
+                float t16 = i * dt;
+                if (vibrato) vibratoFactor = MathF.Pow(2f, note.VibratoDepth / 12f * MathF.Sin(2f * MathF.PI * note.VibratoRate * t16));
+                if (lowPassSweeps) lpCoeff = LowPassCoefficient(lp0 * MathF.Pow(lp1 / lp0, Math.Min(t16 / gate, 1f)), sampleRate);
+            }
+
+            double step = freq * vibratoFactor / sampleRate;
+            if (i < gateSamples) freq *= sweepRatio;
+            phase += step;
+            if (phase >= 1.0)
+            {
+                phase -= Math.Floor(phase);
+                if (wave == Waveform.Noise) held = NextNoise(ref noise);
+            }
+            else if (wave == Waveform.Noise && step >= 1.0)
+            {
+                held = NextNoise(ref noise);
+            }
+
+            float s = wave switch
+            {
+                Waveform.Sine => SineTable.Lookup(sine, phase),
                 Waveform.Square => phase < duty ? 1f : -1f,
                 Waveform.Saw => (float)(2.0 * phase - 1.0),
                 Waveform.Triangle => (float)(phase < 0.5 ? 4.0 * phase - 1.0 : 3.0 - 4.0 * phase),
@@ -50,8 +73,7 @@ public static class Synth
 
             if (lowPass)
             {
-                float cutoff = lp0 == lp1 ? lp0 : lp0 * MathF.Pow(lp1 / lp0, progress);
-                lpState += LowPassCoefficient(cutoff, sampleRate) * (s - lpState);
+                lpState += lpCoeff * (s - lpState);
                 s = lpState;
             }
             if (highPass)
@@ -67,7 +89,7 @@ public static class Synth
                 if (!wrap) break;
                 index %= target.Length;
             }
-            if (index >= 0) target[index] += s * note.Volume * note.Envelope.Level(t, note.Duration);
+            if (index >= 0) target[index] += s * volume * envelope.Level(i * dt, gate);
         }
     }
 
@@ -120,6 +142,30 @@ public static class Synth
         float rc = 1f / (2f * MathF.PI * cutoff);
         float dt = 1f / sampleRate;
         return rc / (rc + dt);
+    }
+
+    /// <summary>One cycle of a sine, read with linear interpolation; a tenth of the cost of computing it.</summary>
+    private static class SineTable
+    {
+        private const int Size = 4096;
+
+        public static readonly float[] Table = Build();
+
+        private static float[] Build()
+        {
+            var table = new float[Size + 1];
+            for (int i = 0; i <= Size; i++) table[i] = MathF.Sin(2f * MathF.PI * i / Size);
+            return table;
+        }
+
+        public static float Lookup(float[] table, double phase)
+        {
+            double x = phase * Size;
+            int i = (int)x;
+            if ((uint)i >= Size) i = 0;
+            float frac = (float)(x - i);
+            return table[i] + (table[i + 1] - table[i]) * frac;
+        }
     }
 
     /// <summary>xorshift32, mapped to -1..1.</summary>

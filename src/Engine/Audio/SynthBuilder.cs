@@ -4,16 +4,20 @@ namespace CornerShop.Engine;
 /// Sequences notes into one mono clip: add notes at their start times, optionally filter or normalise the
 /// whole, then build. A builder with a fixed <c>loopLength</c> wraps tails that run past the end back to the
 /// start, so the clip loops without a seam. Each note gets its own noise seed drawn from the builder's seed.
+/// A builder that reuses notes renders each distinct note once and mixes copies of it, which is what makes a
+/// half-minute tune of repeating chords and drums cheap to build.
 /// </summary>
 public sealed class SynthBuilder
 {
     private readonly int _sampleRate;
     private readonly float? _loopLength;
     private float[] _buffer;
+    private readonly Dictionary<SynthNote, float[]>? _renders;
     private uint _seed;
 
-    public SynthBuilder(int sampleRate = 22050, int seed = 1, float? loopLength = null)
+    public SynthBuilder(int sampleRate = 22050, int seed = 1, float? loopLength = null, bool reuseNotes = false)
     {
+        _renders = reuseNotes ? new Dictionary<SynthNote, float[]>() : null;
         _sampleRate = Math.Max(sampleRate, 1);
         _seed = (uint)seed * 2654435761u + 1u;
         _loopLength = loopLength is > 0f ? loopLength : null;
@@ -38,9 +42,38 @@ public sealed class SynthBuilder
         {
             offset %= Math.Max(_buffer.Length, 1);
         }
-        _seed = _seed * 1664525u + 1013904223u;
-        Synth.RenderInto(_buffer, offset, note, _sampleRate, _seed, wrap: _loopLength is not null);
+        if (_renders is null)
+        {
+            _seed = _seed * 1664525u + 1013904223u;
+            Synth.RenderInto(_buffer, offset, note, _sampleRate, _seed, wrap: _loopLength is not null);
+            return this;
+        }
+        if (!_renders.TryGetValue(note, out var rendered))
+        {
+            _seed = _seed * 1664525u + 1013904223u;
+            rendered = new float[(int)(note.TotalLength * _sampleRate)];
+            Synth.RenderInto(rendered, 0, note, _sampleRate, _seed);
+            _renders[note] = rendered;
+        }
+        MixIn(offset, rendered);
         return this;
+    }
+
+    private void MixIn(int offset, float[] samples)
+    {
+        int length = _buffer.Length;
+        if (length == 0) return;
+        bool wrap = _loopLength is not null;
+        for (int i = 0; i < samples.Length; i++)
+        {
+            int index = offset + i;
+            if (index >= length)
+            {
+                if (!wrap) break;
+                index %= length;
+            }
+            _buffer[index] += samples[i];
+        }
     }
 
     /// <summary>Adds a note at several start times.</summary>

@@ -48,7 +48,7 @@ internal static class ShopMusic
 
     public static AudioClip Build()
     {
-        var b = new SynthBuilder(SoundRecipes.Rate, seed: 7, loopLength: LoopLength);
+        var b = new SynthBuilder(SoundRecipes.Rate, seed: 7, loopLength: LoopLength, reuseNotes: true);
         float beat = Beat;
         for (int bar = 0; bar < Bars; bar++)
         {
