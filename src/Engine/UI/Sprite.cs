@@ -29,5 +29,8 @@ public sealed class Sprite
 
     public Vector2 Size => Region.Size;
 
+    /// <summary>Pixels at the left, top, right and bottom edges that a sliced image keeps unstretched (rounded corners).</summary>
+    public Vector4 Border { get; set; }
+
     public override string ToString() => $"Sprite({Name}, {Region.Width}x{Region.Height})";
 }
