@@ -85,6 +85,7 @@ public class WheelColliderTests
         driver.Throttle = 0f;
         driver.Brake = true;
         Assert.True(host.RunUntil(() => Speed(rb) < 0.05f, 6f), $"still at {Speed(rb)} m/s");
+        host.RunFor(1f); // let the nose come back up off its springs
         var stopped = rb.Transform.Position;
         host.RunFor(2f);
         Assert.True(Vector3.Distance(stopped, rb.Transform.Position) < 0.02f);
