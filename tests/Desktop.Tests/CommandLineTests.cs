@@ -1,0 +1,81 @@
+namespace CornerShop.Desktop.Tests;
+
+public class CommandLineTests
+{
+    [Theory]
+    [InlineData(new[] { "--frobnicate" }, ParseOutcome.UnknownFlag, "unknown option '--frobnicate'")]
+    [InlineData(new[] { "--frames", "ten" }, ParseOutcome.BadValue, "--frames needs a whole number")]
+    [InlineData(new[] { "--frames", "0" }, ParseOutcome.BadValue, "--frames needs a whole number")]
+    [InlineData(new[] { "--bench", "NaN" }, ParseOutcome.BadValue, "--bench needs a number")]
+    [InlineData(new[] { "--scene" }, ParseOutcome.BadValue, "--scene needs a value")]
+    [InlineData(new[] { "--data-dir", "--headless" }, ParseOutcome.BadValue, "--data-dir needs a value")]
+    [InlineData(new[] { "--vsync", "maybe" }, ParseOutcome.BadValue, "--vsync needs on or off")]
+    [InlineData(new[] { "--headless", "--screenshot", "a.png" }, ParseOutcome.BadValue, "cannot take a screenshot")]
+    [InlineData(new[] { "--help" }, ParseOutcome.Help, "")]
+    public void BadOrSpecialCommandLinesAreNamed(string[] args, ParseOutcome expected, string message)
+    {
+        var outcome = CommandLine.Parse(args, out _, out var error);
+        Assert.Equal(expected, outcome);
+        Assert.Contains(message, error);
+    }
+
+    [Fact]
+    public void AFullCommandLineIsRead()
+    {
+        var outcome = CommandLine.Parse(
+            new[] { "--data-dir", "/tmp/x", "--scene", "Demo", "--screenshot", "s.png", "--frames", "5", "--width", "800", "--height", "600", "--vsync", "off", "--fps", "30", "--msaa", "on" },
+            out var o, out _);
+        Assert.Equal(ParseOutcome.Run, outcome);
+        Assert.Equal("/tmp/x", o.DataDirectory);
+        Assert.Equal("Demo", o.Scene);
+        Assert.Equal("s.png", o.ScreenshotFile);
+        Assert.Equal(5, o.Frames);
+        Assert.Equal((800, 600), (o.Width, o.Height));
+        Assert.False(o.VSync);
+        Assert.Equal(30, o.FpsCap);
+        Assert.True(o.Msaa);
+    }
+
+    [Fact]
+    public void PercentilesUseNearestRank()
+    {
+        var values = Enumerable.Range(1, 100).Select(i => (double)i).Reverse().ToList();
+        Assert.Equal(50, FrameStats.Percentile(values, 0.5));
+        Assert.Equal(95, FrameStats.Percentile(values, 0.95));
+        Assert.Equal(99, FrameStats.Percentile(values, 0.99));
+        Assert.Equal(0, FrameStats.Percentile(Array.Empty<double>(), 0.5));
+    }
+}
+
+public class ProgramTests
+{
+    [Fact]
+    public void HeadlessRunStepsTheDemoAndPrintsItsTiming()
+    {
+        var dir = ProgramRunner.TempDir();
+        var (code, output, errors) = ProgramRunner.Run("--headless", "--seconds", "2", "--data-dir", dir);
+        Assert.True(code == 0, errors);
+        Assert.Contains("headless: scene 'Demo'", output);
+        Assert.Contains("120 frames (2 s of game time)", output);
+        Assert.Matches(@"in \d+(\.\d+)? ms", output);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--no-such-flag" }, 2, "Usage: CornerShop")]
+    [InlineData(new[] { "--headless", "--scene", "Nowhere" }, 1, "no scene named 'Nowhere'")]
+    [InlineData(new[] { "--headless", "--seconds", "-1" }, 1, "--seconds needs a number")]
+    public void BadRequestsExitWithAClearMessage(string[] args, int expectedCode, string message)
+    {
+        var (code, _, errors) = ProgramRunner.Run(args);
+        Assert.Equal(expectedCode, code);
+        Assert.Contains(message, errors);
+    }
+
+    [Fact]
+    public void HelpListsTheOptions()
+    {
+        var (code, output, _) = ProgramRunner.Run("--help");
+        Assert.Equal(0, code);
+        foreach (var flag in new[] { "--data-dir", "--scene", "--screenshot", "--frames", "--bench", "--headless", "--seconds" }) Assert.Contains(flag, output);
+    }
+}

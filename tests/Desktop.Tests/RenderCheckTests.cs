@@ -1,0 +1,90 @@
+using Xunit.Abstractions;
+
+namespace CornerShop.Desktop.Tests;
+
+/// <summary>
+/// Starts the real program on the display, renders the demo scene and reads the screenshot back. Without a
+/// display it says so and passes, unless CORNERSHOP_REQUIRE_DISPLAY=1 demands one (as CI does).
+/// </summary>
+public class RenderCheckTests
+{
+    private readonly ITestOutputHelper _output;
+
+    public RenderCheckTests(ITestOutputHelper output)
+    {
+        _output = output;
+    }
+
+    [Fact]
+    public void TheDemoSceneRendersLitWithItsPanel()
+    {
+        bool haveDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        if (!haveDisplay)
+        {
+            Assert.False(Environment.GetEnvironmentVariable("CORNERSHOP_REQUIRE_DISPLAY") == "1",
+                "CORNERSHOP_REQUIRE_DISPLAY=1 but DISPLAY is not set: the render check cannot run");
+            _output.WriteLine("render check skipped: no display");
+            return;
+        }
+
+        var dir = ProgramRunner.TempDir();
+        var shot = Path.Combine(dir, "demo.png");
+        var (code, output, errors) = ProgramRunner.Run("--scene", "Demo", "--screenshot", shot, "--frames", "30", "--data-dir", dir);
+        Assert.True(code == 0, $"exit {code}\n{output}\n{errors}");
+        Assert.True(File.Exists(shot), "no screenshot was written");
+
+        var (width, height, rgba) = PngReader.Read(shot);
+        Assert.Equal((1280, 720), (width, height));
+
+        var colours = new HashSet<int>();
+        int bright = 0, dark = 0, n = width * height;
+        for (int i = 0; i < n; i++)
+        {
+            int r = rgba[i * 4], g = rgba[i * 4 + 1], b = rgba[i * 4 + 2];
+            colours.Add((r >> 3) << 10 | (g >> 3) << 5 | (b >> 3));
+            int luma = (r * 3 + g * 6 + b) / 10;
+            if (luma > 170) bright++;
+            if (luma < 70) dark++;
+        }
+        _output.WriteLine($"{colours.Count} distinct colours, {100.0 * bright / n:0.0}% bright, {100.0 * dark / n:0.0}% dark");
+        Assert.True(colours.Count > 64, $"only {colours.Count} distinct colours: the picture looks blank");
+        Assert.True(bright > n / 50, "almost nothing is bright: the scene looks unlit");
+        Assert.True(dark > n / 200, "nothing is dark: no shading or no panel");
+
+        // Lit, not mirrored: the sky is above, the floor below, and the counter (at +X) sits in the right half.
+        var top = Average(rgba, width, 0, 0, width, height / 10);
+        Assert.True(top.B > top.R, $"the top of the picture should be sky, got {top}");
+        int yellowLeft = 0, yellowRight = 0;
+        for (int y = 0; y < height; y++)
+        {
+            for (int x = 0; x < width; x++)
+            {
+                int i = (y * width + x) * 4;
+                if (rgba[i] > 200 && rgba[i + 1] > 170 && rgba[i + 2] < 80)
+                {
+                    if (x < width / 2) yellowLeft++;
+                    else yellowRight++;
+                }
+            }
+        }
+        Assert.True(yellowRight > 200 && yellowRight > yellowLeft * 4, $"the counter's yellow outline should be on the right: {yellowLeft} left, {yellowRight} right");
+    }
+
+    private static (double R, double G, double B) Average(byte[] rgba, int width, int x0, int y0, int x1, int y1)
+    {
+        double r = 0, g = 0, b = 0;
+        int count = 0;
+        for (int y = y0; y < y1; y++)
+        {
+            for (int x = x0; x < x1; x++)
+            {
+                int i = (y * width + x) * 4;
+                r += rgba[i];
+                g += rgba[i + 1];
+                b += rgba[i + 2];
+                count++;
+            }
+        }
+        return (r / count, g / count, b / count);
+    }
+}
