@@ -12,6 +12,7 @@ public sealed partial class PhysicsWorld
     private const float UnboundedSweep = 1e5f;
 
     private int _queryMask;
+    private long _querySyncFrame = -1;
     private bool _queryTriggers;
     private Collider? _queryExcludeCollider;
     private Rigidbody? _queryExcludeBody;
@@ -42,7 +43,14 @@ public sealed partial class PhysicsWorld
 
     private void BeginQuery(int mask, QueryTriggerInteraction q, Collider? excludeCollider = null, Rigidbody? excludeBody = null)
     {
-        SyncTransforms();
+        // Checking every collider per ray cost 9 µs a ray with 600 colliders: sync once a frame, and let code
+        // that moves scenery and queries in the same frame call Physics.SyncTransforms.
+        long frame = Scene.Host.Clock.FrameCount;
+        if (frame != _querySyncFrame || _pendingBind.Count > 0)
+        {
+            _querySyncFrame = frame;
+            SyncTransforms();
+        }
         _queryMask = mask;
         _queryTriggers = q switch
         {

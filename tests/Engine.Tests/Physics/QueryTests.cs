@@ -89,12 +89,15 @@ public class QueryTests
         Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 10f));
 
         box.Transform.Position = new Vector3(5f, 0f, 5f);
+        Physics.SyncTransforms();
         Assert.False(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 10f));
 
         box.GetComponent<BoxCollider>()!.Size = new Vector3(12f, 1f, 1f);
+        host.RunFrames(1);
         Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 10f));
 
         box.Transform.LocalScale = new Vector3(0.1f, 1f, 1f);
+        Physics.SyncTransforms();
         Assert.False(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 10f));
     }
 
