@@ -82,7 +82,7 @@ public static class RichText
                 int nextOpen = text.IndexOf('<', i + 1);
                 if (close > i && (nextOpen < 0 || nextOpen > close))
                 {
-                    string tag = text.Substring(i + 1, close - i - 1).Trim();
+                    string tag = text.Substring(i + 1, close - i - 1);
                     if (TryTag(tag, out var kind, out var color))
                     {
                         Flush();
@@ -125,6 +125,8 @@ public static class RichText
     {
         color = default;
         kind = default;
+        // "a < b > c" is arithmetic, not a tag: tags hug their brackets.
+        if (tag.Length == 0 || char.IsWhiteSpace(tag[0]) || char.IsWhiteSpace(tag[^1])) return false;
         switch (tag.ToLowerInvariant())
         {
             case "b": kind = TagKind.Bold; return true;
