@@ -5,14 +5,15 @@ namespace CornerShop.Game;
 /// <summary>The game's entry point for a host: registers its scenes in load order.</summary>
 public static class CornerShopGame
 {
-    public const string PlaceholderScene = "Placeholder";
+    /// <summary>The play scene: the shop on its street corner. First, so the game starts in it.</summary>
+    public const string PlayScene = Scenes.PlaySceneBuilder.SceneName;
 
-    /// <summary>A lit shop room that exercises the renderer until the real scenes exist; first, so it starts by default.</summary>
+    /// <summary>A lit shop room with thousands of small boxes and one of every widget: the renderer's test bed.</summary>
     public const string DemoScene = "Demo";
 
     public static void RegisterScenes(EngineHost host)
     {
+        host.Scenes.Add(PlayScene, Scenes.PlaySceneBuilder.Build);
         host.Scenes.Add(DemoScene, Scenes.DemoSceneBuilder.Build);
-        host.Scenes.Add(PlaceholderScene, Scenes.PlaceholderSceneBuilder.Build);
     }
 }

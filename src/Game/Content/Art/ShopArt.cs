@@ -86,13 +86,13 @@ public static class ShopArt
             return null;
         });
 
-    /// <summary>The checkout counter in one of its skins: 0 wood, 1 white and green, 2 dark steel.</summary>
+    /// <summary>The checkout counter in one of its skins: 0 classic oak, 1 steel with a mint top, 2 orange tiles.</summary>
     public static Mesh Counter(int skin) => Cached($"Counter{skin}", b =>
     {
         var (body, top, trim) = skin switch
         {
-            1 => (new Color(0.95f, 0.95f, 0.93f), ShopGreen, new Color(0.2f, 0.45f, 0.32f)),
-            2 => (Charcoal, Steel, new Color(0.85f, 0.55f, 0.15f)),
+            1 => (Steel, new Color(0.55f, 0.86f, 0.72f), new Color(0.35f, 0.6f, 0.5f)),
+            2 => (new Color(0.9f, 0.5f, 0.25f), Cream, new Color(0.7f, 0.3f, 0.15f)),
             _ => (Wood, DarkWood, Cream),
         };
         Block(b, new Vector3(-1.1f, 0f, -0.35f), new Vector3(1.1f, 0.92f, 0.35f), body);
