@@ -237,7 +237,7 @@ public static class PlaySceneBuilder
         doorBody.IsKinematic = true;
         doorBody.UseGravity = false;
         parts.Door = door.AddComponent<CollisionDetection>();
-        SoundFactory.AddSource(door, "DoorChime", GameSounds.DoorChime, loop: false, volume: 0.8f);
+        SoundFactory.AddSourceOn(door, GameSounds.DoorChime, volume: 0.8f);
         var mat = SceneKit.Object("DoorMat", root, new Vector3(9f, FloorHeight + 0.005f, -3.8f));
         SceneKit.Model(mat, Primitives.Box(new Vector3(1.8f, 0.01f, 1.0f), new Color(0.3f, 0.25f, 0.22f)), ShopArt.VertexColour);
 
