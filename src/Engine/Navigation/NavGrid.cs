@@ -5,7 +5,7 @@ namespace CornerShop.Engine;
 /// <summary>
 /// The baked walkable surface: a flat grid of cells on the XZ plane. A cell is walkable when a surface covers its
 /// centre and no obstacle (inflated by the agent radius) does. Path search is A* with octile moves that never cut
-/// a blocked corner, followed by line-of-sight string pulling. Every buffer is sized once at bake time, so a query
+/// a blocked corner, run as jump point search, followed by line-of-sight string pulling. Every buffer is sized once at bake time, so a query
 /// allocates nothing.
 /// </summary>
 internal sealed class NavGrid
@@ -39,6 +39,10 @@ internal sealed class NavGrid
 
     private readonly List<int> _cellPath = new(256);
     private readonly List<Vector3> _points = new(256);
+    private readonly List<int> _kept = new(32);
+
+    // How many cells either way along the grid path a corner may slide when the path is tightened.
+    private const int CornerSlide = 10;
 
     public NavGrid(float originX, float originZ, int width, int depth, float cellSize)
     {
@@ -304,11 +308,19 @@ internal sealed class NavGrid
             complete = false;
         }
 
-        if (!Search(start, goal)) return false;
-
         var startPoint = IsWalkableAt(from) ? WithHeight(from, start) : CellCenter(start);
         var endPoint = complete ? WithHeight(to, goal) : CellCenter(goal);
-        BuildCorners(startPoint, endPoint, path.CornerList);
+        if (LineOfSight(startPoint, endPoint))
+        {
+            // Open floor between the two: the straight line is the shortest path; no search needed.
+            path.CornerList.Add(startPoint);
+            path.CornerList.Add(endPoint);
+        }
+        else
+        {
+            if (!Search(start, goal)) return false;
+            BuildCorners(startPoint, endPoint, path.CornerList);
+        }
         path.Status = complete ? NavMeshPathStatus.PathComplete : NavMeshPathStatus.PathPartial;
         return true;
     }
@@ -361,6 +373,7 @@ internal sealed class NavGrid
         _f[start] = Heuristic(start, gx, gz);
         Push(start);
 
+        Span<int> dirs = stackalloc int[16];
         while (_heapCount > 0)
         {
             int cur = Pop();
@@ -373,19 +386,13 @@ internal sealed class NavGrid
             _closed[cur] = gen;
             int x = cur % Width, z = cur / Width;
             float gCur = _g[cur];
-            for (int k = 0; k < 8; k++)
+            int count = Successors(cur, x, z, dirs);
+            for (int k = 0; k < count; k++)
             {
-                int nx = x + StepX[k], nz = z + StepZ[k];
-                if (!IsWalkable(nx, nz)) continue;
-                float cost = 1f;
-                if (k >= 4)
-                {
-                    if (!IsWalkable(nx, z) || !IsWalkable(x, nz)) continue;
-                    cost = Sqrt2;
-                }
-                int n = nz * Width + nx;
-                if (_closed[n] == gen) continue;
-                float g = gCur + cost;
+                int n = Jump(x, z, dirs[2 * k], dirs[2 * k + 1], goal);
+                if (n < 0 || _closed[n] == gen) continue;
+                int ddx = Math.Abs(n % Width - x), ddz = Math.Abs(n / Width - z);
+                float g = gCur + Math.Max(ddx, ddz) + (Sqrt2 - 1f) * Math.Min(ddx, ddz);
                 if (_seen[n] == gen)
                 {
                     if (g >= _g[n]) continue;
@@ -407,34 +414,188 @@ internal sealed class NavGrid
         return false;
     }
 
-    // String pulling: keep only the cells where the grid path turns, then from each kept corner jump to the
-    // farthest later one in plain sight. The corners that survive hug the inflated obstacle outlines.
+    // Jump point search for octile moves that never cut a blocked corner: from each opened cell only the
+    // directions an optimal path could take next are followed, and each runs until something interesting
+    // (the goal, or a cell where a wall ends and a new way opens) before it touches the heap.
+    private int Successors(int cur, int x, int z, Span<int> dirs)
+    {
+        int n = 0;
+        int parent = _parent[cur];
+        if (parent < 0)
+        {
+            for (int k = 0; k < 8; k++)
+            {
+                int nx = x + StepX[k], nz = z + StepZ[k];
+                if (!IsWalkable(nx, nz)) continue;
+                if (k >= 4 && (!IsWalkable(nx, z) || !IsWalkable(x, nz))) continue;
+                dirs[n++] = StepX[k];
+                dirs[n++] = StepZ[k];
+            }
+            return n / 2;
+        }
+
+        int dx = Math.Sign(x - parent % Width), dz = Math.Sign(z - parent / Width);
+        if (dx != 0 && dz != 0)
+        {
+            bool alongZ = IsWalkable(x, z + dz), alongX = IsWalkable(x + dx, z);
+            if (alongZ) Add(dirs, ref n, 0, dz);
+            if (alongX) Add(dirs, ref n, dx, 0);
+            if (alongZ && alongX && IsWalkable(x + dx, z + dz)) Add(dirs, ref n, dx, dz);
+        }
+        else if (dx != 0)
+        {
+            bool next = IsWalkable(x + dx, z), up = IsWalkable(x, z + 1), down = IsWalkable(x, z - 1);
+            if (next)
+            {
+                Add(dirs, ref n, dx, 0);
+                if (up && IsWalkable(x + dx, z + 1)) Add(dirs, ref n, dx, 1);
+                if (down && IsWalkable(x + dx, z - 1)) Add(dirs, ref n, dx, -1);
+            }
+            if (up) Add(dirs, ref n, 0, 1);
+            if (down) Add(dirs, ref n, 0, -1);
+        }
+        else
+        {
+            bool next = IsWalkable(x, z + dz), right = IsWalkable(x + 1, z), left = IsWalkable(x - 1, z);
+            if (next)
+            {
+                Add(dirs, ref n, 0, dz);
+                if (right && IsWalkable(x + 1, z + dz)) Add(dirs, ref n, 1, dz);
+                if (left && IsWalkable(x - 1, z + dz)) Add(dirs, ref n, -1, dz);
+            }
+            if (right) Add(dirs, ref n, 1, 0);
+            if (left) Add(dirs, ref n, -1, 0);
+        }
+        return n / 2;
+    }
+
+    private static void Add(Span<int> dirs, ref int n, int sx, int sz)
+    {
+        dirs[n++] = sx;
+        dirs[n++] = sz;
+    }
+
+    private int Jump(int x, int z, int dx, int dz, int goal)
+    {
+        if (dx == 0 || dz == 0) return JumpStraight(x, z, dx, dz, goal);
+        while (true)
+        {
+            x += dx;
+            z += dz;
+            if (!IsWalkable(x, z)) return -1;
+            int c = z * Width + x;
+            if (c == goal) return c;
+            if (JumpStraight(x, z, dx, 0, goal) >= 0 || JumpStraight(x, z, 0, dz, goal) >= 0) return c;
+            if (!IsWalkable(x + dx, z) || !IsWalkable(x, z + dz)) return -1;
+        }
+    }
+
+    private int JumpStraight(int x, int z, int dx, int dz, int goal)
+    {
+        while (true)
+        {
+            x += dx;
+            z += dz;
+            if (!IsWalkable(x, z)) return -1;
+            int c = z * Width + x;
+            if (c == goal) return c;
+            if (dx != 0)
+            {
+                if ((IsWalkable(x, z - 1) && !IsWalkable(x - dx, z - 1)) || (IsWalkable(x, z + 1) && !IsWalkable(x - dx, z + 1))) return c;
+            }
+            else if ((IsWalkable(x - 1, z) && !IsWalkable(x - 1, z - dz)) || (IsWalkable(x + 1, z) && !IsWalkable(x + 1, z - dz)))
+            {
+                return c;
+            }
+        }
+    }
+
+    // String pulling over every cell of the grid path: from each kept corner, jump to the farthest later cell in
+    // plain sight. Sight along a grid path is nearly always a prefix, so a galloping search then a binary one
+    // finds that cell with a handful of line checks. The corners that survive hug the grown obstacle outlines.
     private void BuildCorners(Vector3 startPoint, Vector3 endPoint, List<Vector3> corners)
     {
         var pts = _points;
         pts.Clear();
         pts.Add(startPoint);
-        for (int i = 1; i < _cellPath.Count - 1; i++)
+        for (int i = 0; i + 1 < _cellPath.Count; i++)
         {
-            int prev = _cellPath[i - 1], cur = _cellPath[i], next = _cellPath[i + 1];
-            if (cur - prev != next - cur) pts.Add(CellCenter(cur));
+            int from = _cellPath[i], to = _cellPath[i + 1];
+            int x = from % Width, z = from / Width, tx = to % Width, tz = to / Width;
+            int sx = Math.Sign(tx - x), sz = Math.Sign(tz - z);
+            while (x != tx || z != tz)
+            {
+                if (i > 0 || x != from % Width || z != from / Width) pts.Add(CellCenter(z * Width + x));
+                if (x != tx) x += sx;
+                if (z != tz) z += sz;
+            }
         }
         pts.Add(endPoint);
 
-        corners.Add(pts[0]);
+        var kept = _kept;
+        kept.Clear();
+        kept.Add(0);
         int anchor = 0;
         int last = pts.Count - 1;
         while (anchor < last)
         {
-            int best = anchor + 1;
-            for (int j = anchor + 2; j <= last; j++)
+            int ok = anchor + 1;
+            int bad = -1;
+            for (int step = 1; ; step *= 2)
             {
-                if (LineOfSight(pts[anchor], pts[j])) best = j;
-                else break;
+                int j = Math.Min(anchor + 1 + step, last);
+                if (!LineOfSight(pts[anchor], pts[j]))
+                {
+                    bad = j;
+                    break;
+                }
+                ok = j;
+                if (j == last) break;
             }
-            corners.Add(pts[best]);
-            anchor = best;
+            while (bad > ok + 1)
+            {
+                int mid = (ok + bad) >> 1;
+                if (LineOfSight(pts[anchor], pts[mid])) ok = mid;
+                else bad = mid;
+            }
+            kept.Add(ok);
+            anchor = ok;
         }
+
+        // The greedy pass settles each corner on the first cell from which the next leg is clear; sliding it a
+        // few cells along the grid path often shortens both legs next to it.
+        for (int pass = 0; pass < 2; pass++)
+        {
+            for (int i = 1; i + 1 < kept.Count; i++)
+            {
+                var a = pts[kept[i - 1]];
+                var b = pts[kept[i + 1]];
+                if (LineOfSight(a, b))
+                {
+                    kept.RemoveAt(i);
+                    i--;
+                    continue;
+                }
+                int bestIndex = kept[i];
+                float best = Vector3.Distance(a, pts[bestIndex]) + Vector3.Distance(pts[bestIndex], b);
+                int lo = Math.Max(kept[i - 1] + 1, kept[i] - CornerSlide), hi = Math.Min(kept[i + 1] - 1, kept[i] + CornerSlide);
+                for (int j = lo; j <= hi; j++)
+                {
+                    float cost = Vector3.Distance(a, pts[j]) + Vector3.Distance(pts[j], b);
+                    if (cost >= best - 1e-4f || !LineOfSight(a, pts[j]) || !LineOfSight(pts[j], b)) continue;
+                    best = cost;
+                    bestIndex = j;
+                }
+                kept[i] = bestIndex;
+            }
+        }
+        foreach (int k in kept) corners.Add(pts[k]);
+    }
+
+    private int Direction(int from, int to)
+    {
+        int dx = Math.Sign(to % Width - from % Width), dz = Math.Sign(to / Width - from / Width);
+        return dz * 3 + dx;
     }
 
     private void Push(int cell)

@@ -97,13 +97,13 @@ internal static class NavFixture
     }
 
     /// <summary>
-    /// The true shortest way from s to g around one convex polygon: the visibility graph over its corners,
-    /// searched exhaustively (it has six nodes).
+    /// The true shortest way from s to g around convex polygons: Dijkstra over the visibility graph of their
+    /// corners (a corner inside another polygon is never on the way and is dropped by the sight test).
     /// </summary>
-    public static float ShortestAround(Vector2 s, Vector2 g, Vector2[] poly)
+    public static float ShortestAround(Vector2 s, Vector2 g, params Vector2[][] polys)
     {
         var nodes = new List<Vector2> { s, g };
-        nodes.AddRange(poly);
+        foreach (var poly in polys) nodes.AddRange(poly);
         int n = nodes.Count;
         var dist = new float[n];
         Array.Fill(dist, float.MaxValue);
@@ -120,20 +120,23 @@ internal static class NavFixture
             done[u] = true;
             for (int v = 0; v < n; v++)
             {
-                if (done[v] || !Clear(nodes[u], nodes[v], poly)) continue;
+                if (done[v] || !Clear(nodes[u], nodes[v], polys)) continue;
                 dist[v] = MathF.Min(dist[v], dist[u] + Vector2.Distance(nodes[u], nodes[v]));
             }
         }
         return dist[1];
     }
 
-    private static bool Clear(Vector2 a, Vector2 b, Vector2[] poly)
+    private static bool Clear(Vector2 a, Vector2 b, Vector2[][] polys)
     {
-        const int samples = 400;
+        int samples = Math.Max(8, (int)(Vector2.Distance(a, b) * 100f));
         for (int i = 1; i < samples; i++)
         {
             var p = Vector2.Lerp(a, b, i / (float)samples);
-            if (StrictlyInside(p, poly)) return false;
+            foreach (var poly in polys)
+            {
+                if (StrictlyInside(p, poly)) return false;
+            }
         }
         return true;
     }

@@ -64,6 +64,41 @@ public class PathQueryTests
         Assert.True(closest > AgentRadius - 0.15f, $"{name}: came within {closest:F3} m of the shelf");
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void PathThroughAClutteredFloorIsNearlyAsShortAsTheExactOne(int seed)
+    {
+        using var host = new HeadlessHost(seed);
+        Floor(24f, 24f);
+        var rng = new System.Random(seed);
+        var grown = new List<Vector2[]>();
+        for (int i = 0; i < 14; i++)
+        {
+            var at = new Vector3(rng.Next(-8, 9), 0f, rng.Next(-7, 8));
+            var size = new Vector3(0.5f + (float)rng.NextDouble() * 3f, 1.5f, 0.4f + (float)rng.NextDouble() * 1.2f);
+            float yaw = rng.Next(0, 4) * 45f;
+            Box(at, size, yaw);
+            grown.Add(Footprint(at, size, yaw, AgentRadius));
+        }
+        var start = new Vector3(-10.5f, 0f, -10.5f);
+        var goal = new Vector3(10.5f, 0f, 10.5f);
+        float exact = ShortestAround(Flat(start), Flat(goal), grown.ToArray());
+
+        var path = new NavMeshPath();
+        Assert.True(NavMesh.CalculatePath(start, goal, path));
+        Assert.Equal(NavMeshPathStatus.PathComplete, path.Status);
+        // Grown corners are rounded on the grid, so it may come out a little shorter than the square-cornered exact way.
+        Assert.InRange(path.Length, exact * 0.97f, exact * 1.03f);
+        for (int i = 1; i < path.CornerCount; i++)
+        {
+            Assert.False(NavMesh.Raycast(path.Corners[i - 1], path.Corners[i], out _), $"leg {i} is blocked");
+        }
+    }
+
     [Fact]
     public void GoalInsideAClosedRoomGivesAPartialPathToTheNearestReachablePoint()
     {
