@@ -1,21 +1,335 @@
+using System.Numerics;
 using CornerShop.Engine;
+using Raylib_cs;
+using EngineColor = CornerShop.Engine.Color;
+using EngineImage = CornerShop.Engine.Image;
+using EngineRect = CornerShop.Engine.Rect;
+using RlColor = Raylib_cs.Color;
+using RlImage = Raylib_cs.Image;
+using Texture2D = Raylib_cs.Texture2D;
 
 namespace CornerShop.Desktop.Ui;
 
-/// <summary>Draws the active scene's canvases over the 3D view. Placeholder until the UI toolkit lands.</summary>
-public sealed class UiRenderer : IDisposable
+/// <summary>
+/// Draws the active scene's canvases over the 3D view, back to front, from the layout the engine computed:
+/// flat and pictured images (simple, sliced, filled horizontally, vertically and radially), text with DejaVu Sans
+/// glyph by glyph at the positions the engine measured (so both wrap the same way), clipping for masks and scroll
+/// views, and the focused input field's caret. Sprite textures are uploaded once and again only when changed.
+/// </summary>
+public sealed unsafe class UiRenderer : IDisposable
 {
+    // Glyphs are rasterised once at this size with mipmaps, so text stays sharp from 12 px to 64 px.
+    private const int FontBaseSize = 64;
+
+    private readonly Dictionary<SpriteTexture, (Texture2D Texture, int Version)> _textures = new(ReferenceEqualityComparer.Instance);
+    private Font _regular;
+    private Font _bold;
+    private bool _ownsRegular;
+    private bool _ownsBold;
+    private bool _loaded;
+    private bool _scissor;
+    private EngineRect _scissorRect;
+
     /// <summary>Loads fonts; call once the window exists.</summary>
     public void Load()
     {
+        if (_loaded) return;
+        _loaded = true;
+        var codepoints = Codepoints();
+        (_regular, _ownsRegular) = LoadFont(UiFonts.RegularPath, codepoints);
+        (_bold, _ownsBold) = UiFonts.BoldPath is { } b && b != UiFonts.RegularPath ? LoadFont(b, codepoints) : (_regular, false);
     }
 
     /// <summary>Draws every canvas of the scene, in 2D, at the given framebuffer size. Call between BeginDrawing and EndDrawing, after the 3D view.</summary>
     public void Draw(EngineHost host, int width, int height)
     {
+        if (!_loaded) Load();
+        var events = host.ActiveScene.FindService<EventSystem>();
+        if (events is null) return;
+        if (host.Screen.Width != width || host.Screen.Height != height)
+        {
+            host.Screen.Width = width;
+            host.Screen.Height = height;
+            events.UpdateLayout();
+        }
+
+        _scissor = false;
+        foreach (var canvas in events.Canvases)
+        {
+            var graphics = canvas.Graphics;
+            for (int i = 0; i < graphics.Count; i++)
+            {
+                var g = graphics[i];
+                if (g.IsDestroyed || g.Hidden || !g.IsActiveAndEnabled) continue;
+                var rt = g.RectTransform;
+                if (!Clip(rt, width, height)) continue;
+                if (g is EngineImage image) DrawImage(image);
+                else if (g is Text text) DrawText(text);
+            }
+        }
+        if (_scissor) Raylib.EndScissorMode();
+        _scissor = false;
     }
+
+    /// <summary>Sets the scissor for a graphic; false when nothing of it can show.</summary>
+    private bool Clip(RectTransform rt, int width, int height)
+    {
+        var r = rt.ScreenRect;
+        if (r.XMax < 0 || r.YMax < 0 || r.X > width || r.Y > height) return rt.GameObject.GetComponent<Text>() is not null;
+        if (!rt.IsClipped)
+        {
+            if (_scissor)
+            {
+                Raylib.EndScissorMode();
+                _scissor = false;
+            }
+            return true;
+        }
+        var clip = rt.ClipRect;
+        if (clip.IsEmpty) return false;
+        if (!_scissor || clip != _scissorRect)
+        {
+            if (_scissor) Raylib.EndScissorMode();
+            int x0 = (int)MathF.Floor(clip.X), y0 = (int)MathF.Floor(clip.Y);
+            int x1 = (int)MathF.Ceiling(clip.XMax), y1 = (int)MathF.Ceiling(clip.YMax);
+            Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+            _scissor = true;
+            _scissorRect = clip;
+        }
+        return true;
+    }
+
+    private void DrawImage(EngineImage image)
+    {
+        var color = ToRl(image.DrawColor);
+        if (color.A == 0) return;
+        var dest = image.DrawRect;
+        var sprite = image.Sprite;
+        Texture2D? tex = sprite is not null ? TextureOf(sprite.Texture) : null;
+        var src = sprite?.Region ?? new EngineRect(0, 0, 1, 1);
+
+        switch (image.Type)
+        {
+            case ImageType.Filled when image.FillMethod == FillMethod.Radial360:
+                DrawRadial(dest, src, tex, sprite, image.FillAmount, image.FillClockwise, color);
+                return;
+            case ImageType.Filled:
+                (dest, src) = CropLinear(dest, src, image);
+                if (dest.IsEmpty) return;
+                break;
+            case ImageType.Sliced when sprite is not null && tex is not null && sprite.Border != Vector4.Zero:
+                DrawSliced(tex.Value, sprite, dest, Math.Abs(image.RectTransform.PixelScale.X), color);
+                return;
+        }
+
+        if (tex is null)
+        {
+            Raylib.DrawRectangleRec(ToRl(dest), color);
+            return;
+        }
+        Raylib.DrawTexturePro(tex.Value, ToRl(src), ToRl(dest), Vector2.Zero, 0f, color);
+    }
+
+    private static (EngineRect Dest, EngineRect Src) CropLinear(EngineRect dest, EngineRect src, EngineImage image)
+    {
+        float f = image.FillAmount;
+        if (image.FillMethod == FillMethod.Horizontal)
+        {
+            float w = dest.Width * f, sw = src.Width * f;
+            return image.FillOrigin == 1
+                ? (new EngineRect(dest.XMax - w, dest.Y, w, dest.Height), new EngineRect(src.XMax - sw, src.Y, sw, src.Height))
+                : (new EngineRect(dest.X, dest.Y, w, dest.Height), new EngineRect(src.X, src.Y, sw, src.Height));
+        }
+        float h = dest.Height * f, sh = src.Height * f;
+        return image.FillOrigin == 1
+            ? (new EngineRect(dest.X, dest.Y, dest.Width, h), new EngineRect(src.X, src.Y, src.Width, sh))
+            : (new EngineRect(dest.X, dest.YMax - h, dest.Width, h), new EngineRect(src.X, src.YMax - sh, src.Width, sh));
+    }
+
+    /// <summary>Nine pieces with the corners kept at the sprite's border size times the canvas scale.</summary>
+    private static void DrawSliced(Texture2D tex, Sprite sprite, EngineRect dest, float scale, RlColor color)
+    {
+        var b = sprite.Border;
+        var s = sprite.Region;
+        float l = b.X * scale, t = b.Y * scale, r = b.Z * scale, bo = b.W * scale;
+        // Corners shrink together when the box is smaller than both of them.
+        float fx = l + r > dest.Width && l + r > 0 ? dest.Width / (l + r) : 1f;
+        float fy = t + bo > dest.Height && t + bo > 0 ? dest.Height / (t + bo) : 1f;
+        l *= fx; r *= fx; t *= fy; bo *= fy;
+        Span<float> dx = stackalloc float[] { dest.X, dest.X + l, dest.XMax - r, dest.XMax };
+        Span<float> dy = stackalloc float[] { dest.Y, dest.Y + t, dest.YMax - bo, dest.YMax };
+        Span<float> sx = stackalloc float[] { s.X, s.X + b.X, s.XMax - b.Z, s.XMax };
+        Span<float> sy = stackalloc float[] { s.Y, s.Y + b.Y, s.YMax - b.W, s.YMax };
+        for (int j = 0; j < 3; j++)
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                float w = dx[i + 1] - dx[i], h = dy[j + 1] - dy[j];
+                if (w <= 0f || h <= 0f) continue;
+                var srcRect = new Rectangle(sx[i], sy[j], sx[i + 1] - sx[i], sy[j + 1] - sy[j]);
+                Raylib.DrawTexturePro(tex, srcRect, new Rectangle(dx[i], dy[j], w, h), Vector2.Zero, 0f, color);
+            }
+        }
+    }
+
+    /// <summary>A pie from twelve o'clock: triangles from the centre to points on the box's edge.</summary>
+    private static void DrawRadial(EngineRect dest, EngineRect src, Texture2D? tex, Sprite? sprite, float amount, bool clockwise, RlColor color)
+    {
+        if (amount <= 0f) return;
+        const int Segments = 64;
+        int steps = Math.Max(1, (int)MathF.Ceiling(Segments * amount));
+        var centre = dest.Center;
+        float tw = sprite?.Texture.Width ?? 1, th = sprite?.Texture.Height ?? 1;
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        // Begin resets the batch's texture when the mode changes, so the texture is set after it.
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(tex?.Id ?? Rlgl.GetTextureIdDefault());
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        var prev = EdgePoint(dest, 0f);
+        for (int i = 1; i <= steps; i++)
+        {
+            float angle = MathF.Tau * amount * i / steps * (clockwise ? 1f : -1f);
+            var next = EdgePoint(dest, angle);
+            Vertex(centre);
+            Vertex(prev);
+            Vertex(next);
+            prev = next;
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+
+        void Vertex(Vector2 p)
+        {
+            float u = (src.X + (p.X - dest.X) / Math.Max(dest.Width, 1e-3f) * src.Width) / tw;
+            float v = (src.Y + (p.Y - dest.Y) / Math.Max(dest.Height, 1e-3f) * src.Height) / th;
+            Rlgl.TexCoord2f(u, v);
+            Rlgl.Vertex2f(p.X, p.Y);
+        }
+    }
+
+    /// <summary>Where a ray from the centre at an angle (0 up, positive clockwise on screen) leaves the box.</summary>
+    private static Vector2 EdgePoint(EngineRect r, float angle)
+    {
+        var dir = new Vector2(MathF.Sin(angle), -MathF.Cos(angle));
+        var half = r.Size * 0.5f;
+        float tx = MathF.Abs(dir.X) > 1e-6f ? half.X / MathF.Abs(dir.X) : float.PositiveInfinity;
+        float ty = MathF.Abs(dir.Y) > 1e-6f ? half.Y / MathF.Abs(dir.Y) : float.PositiveInfinity;
+        return r.Center + dir * MathF.Min(tx, ty);
+    }
+
+    private void DrawText(Text text)
+    {
+        var layout = text.Layout;
+        if (layout.Lines.Count == 0 && !text.ShowCaret) return;
+        var rt = text.RectTransform;
+        var origin = rt.ScreenRect.Min;
+        var tint = text.Tint;
+        float alpha = rt.GroupAlpha;
+        float px = layout.PixelSize;
+
+        foreach (var line in layout.Lines)
+        {
+            float baseline = origin.Y + line.Baseline;
+            for (int r = 0; r < line.RunCount; r++)
+            {
+                var run = layout.Runs[line.FirstRun + r];
+                var c = run.Color * tint;
+                c.A *= alpha;
+                var color = ToRl(c);
+                if (color.A == 0) continue;
+                var metrics = UiFonts.For(run.Bold);
+                var font = run.Bold ? _bold : _regular;
+                float rlSize = px * (metrics.Ascent + metrics.Descent);
+                float top = MathF.Round(baseline - px * metrics.Ascent);
+                float x = origin.X + run.X;
+                foreach (char ch in run.Text)
+                {
+                    if (ch != ' ' && ch != '\t') Raylib.DrawTextCodepoint(font, ch, new Vector2(x, top), rlSize, color);
+                    x += metrics.Advance(ch) * px;
+                }
+            }
+        }
+
+        if (text.ShowCaret)
+        {
+            var caret = origin + layout.EndCaret;
+            float w = Math.Max(1f, MathF.Round(px * 0.08f));
+            var c = text.Color * tint;
+            c.A *= alpha;
+            Raylib.DrawRectangleRec(new Rectangle(MathF.Round(caret.X + 1f), caret.Y, w, layout.LineHeight), ToRl(c));
+        }
+    }
+
+    private Texture2D TextureOf(SpriteTexture texture)
+    {
+        if (_textures.TryGetValue(texture, out var entry))
+        {
+            if (entry.Version == texture.Version) return entry.Texture;
+            fixed (byte* p = texture.Pixels) Raylib.UpdateTexture(entry.Texture, p);
+            if (texture.Bilinear) Raylib.GenTextureMipmaps(ref entry.Texture);
+            _textures[texture] = (entry.Texture, texture.Version);
+            return entry.Texture;
+        }
+
+        Texture2D tex;
+        fixed (byte* p = texture.Pixels)
+        {
+            var image = new RlImage { Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            tex = Raylib.LoadTextureFromImage(image);
+        }
+        if (texture.Bilinear)
+        {
+            Raylib.GenTextureMipmaps(ref tex);
+            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        }
+        else
+        {
+            Raylib.SetTextureFilter(tex, TextureFilter.Point);
+        }
+        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        _textures[texture] = (tex, texture.Version);
+        return tex;
+    }
+
+    private static (Font Font, bool Owned) LoadFont(string? path, int[] codepoints)
+    {
+        if (path is null || !File.Exists(path)) return (Raylib.GetFontDefault(), false);
+        var font = Raylib.LoadFontEx(path, FontBaseSize, codepoints, codepoints.Length);
+        if (font.Texture.Id == 0 || font.GlyphCount == 0) return (Raylib.GetFontDefault(), false);
+        Raylib.GenTextureMipmaps(ref font.Texture);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        return (font, true);
+    }
+
+    /// <summary>ASCII, Latin-1 and the few signs the game writes (euro, bullet, ellipsis, arrows, multiplication sign).</summary>
+    private static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++) list.Add(c);
+        for (int c = 160; c < 256; c++) list.Add(c);
+        list.AddRange(new[] { 0x20AC, 0x2022, 0x2026, 0x2190, 0x2191, 0x2192, 0x2193, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D });
+        return list.ToArray();
+    }
+
+    private static RlColor ToRl(EngineColor c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        return new RlColor(r, g, b, a);
+    }
+
+    private static Rectangle ToRl(EngineRect r) => new(r.X, r.Y, r.Width, r.Height);
 
     public void Dispose()
     {
+        foreach (var (tex, _) in _textures.Values) Raylib.UnloadTexture(tex);
+        _textures.Clear();
+        if (_ownsBold) Raylib.UnloadFont(_bold);
+        if (_ownsRegular) Raylib.UnloadFont(_regular);
+        _ownsBold = _ownsRegular = false;
+        _loaded = false;
     }
 }

@@ -46,6 +46,9 @@ public sealed class RectTransform : Component
     internal Vector2 MapOffset;
     internal Vector2 MapScale = Vector2.One;
 
+    /// <summary>Screen pixels per canvas unit for this box's content (canvas scale times the scales above).</summary>
+    public Vector2 PixelScale => MapScale;
+
     public Vector2 AnchorMin
     {
         get => _anchorMin;
