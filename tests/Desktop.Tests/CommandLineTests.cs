@@ -53,11 +53,32 @@ public class ProgramTests
     public void HeadlessRunStepsTheDemoAndPrintsItsTiming()
     {
         var dir = ProgramRunner.TempDir();
-        var (code, output, errors) = ProgramRunner.Run("--headless", "--seconds", "2", "--data-dir", dir);
+        var (code, output, errors) = ProgramRunner.Run("--headless", "--seconds", "2", "--scene", "Demo", "--data-dir", dir);
         Assert.True(code == 0, errors);
         Assert.Contains("headless: scene 'Demo'", output);
         Assert.Contains("120 frames (2 s of game time)", output);
         Assert.Matches(@"in \d+(\.\d+)? ms", output);
+    }
+
+    /// <summary>A first start of the play scene, run headless, leaves the saves of a fresh install.</summary>
+    [Fact]
+    public void HeadlessPlaySceneLeavesTheFilesOfAFreshInstall()
+    {
+        var dir = ProgramRunner.TempDir();
+        var (code, output, errors) = ProgramRunner.Run("--headless", "--seconds", "25", "--scene", "ZaruzEzodudu", "--data-dir", dir);
+
+        Assert.True(code == 0, errors);
+        Assert.Contains("headless: scene 'ZaruzEzodudu'", output);
+        Assert.Equal(
+            "{\"TotalCash\":50,\"TotalPower\":10,\"StoreName\":\"\",\"storageInitilize\":true,\"GameLevelCash\":0,\"GameLevelNumber\":1,"
+            + "\"CurrentGameLevelValue\":0,\"soundVolume\":0.5,\"musicVolume\":0.5,\"dayNumber\":1,\"CounterLock\":[false,true,true],\"CurrentCounterIndex\":0}",
+            File.ReadAllText(Path.Combine(dir, "gameData.dravo")));
+        Assert.StartsWith(
+            "{\"racks\":[{\"position\":{\"x\":10.001,\"y\":0.025,\"z\":-10.121},\"rotation\":{\"x\":0,\"y\":0.7071068,\"z\":0,\"w\":0.7071068},\"rackTypeId\":0,",
+            File.ReadAllText(Path.Combine(dir, "rackData.dravo")));
+        var shop = File.ReadAllText(Path.Combine(dir, "shopData.dravo"));
+        Assert.Matches("^\\{\"licenseLockValue\":\\[(true,){3}true\\],\"shopItemsLockValue\":\\[(true|false)(,(true|false)){15}\\],\"furnitureLockValue\":\\[false,false,false\\]\\}$", shop);
+        Assert.False(File.Exists(Path.Combine(dir, "crateData.dravo")));
     }
 
     [Theory]

@@ -86,10 +86,10 @@ public static class PlaySceneBuilder
         var light = sun.AddComponent<Light>();
         light.Type = LightType.Directional;
         light.Color = new Color(1f, 0.96f, 0.88f);
-        light.Intensity = 1.05f;
+        light.Intensity = 0.9f;
 
         var env = RenderSettings.For(scene);
-        env.AmbientLight = new Color(0.46f, 0.48f, 0.54f);
+        env.AmbientLight = new Color(0.38f, 0.4f, 0.45f);
         var sky = new Material("Sky") { BaseColor = new Color(0.55f, 0.75f, 0.95f), Unlit = true };
         sky.SetColor(Material.TintProperty, Color.White);
         env.Skybox = sky;
@@ -180,7 +180,7 @@ public static class PlaySceneBuilder
         var parts = new ShopParts();
         // Floor: a chequered tile slab.
         var floor = SceneKit.Object("ShopFloor", root, new Vector3(10f, FloorHeight - 0.06f, -10f));
-        var floorMaterial = new Material("Shop Floor") { Texture = Texture2D.Checker(256, 16, new Color(0.93f, 0.92f, 0.88f), new Color(0.8f, 0.82f, 0.8f)) };
+        var floorMaterial = new Material("Shop Floor") { Texture = Texture2D.Checker(256, 16, new Color(0.74f, 0.72f, 0.68f), new Color(0.55f, 0.6f, 0.62f)) };
         SceneKit.Model(floor, Primitives.Box(new Vector3(14f, 0.12f, 14f)), floorMaterial);
         SceneKit.Solid(floor, Vector3.Zero, new Vector3(14f, 0.12f, 14f), obstacle: false);
         parts.Ground = SceneKit.Object("ShopGround", root, new Vector3(10f, FloorHeight, -10f)).Transform;
@@ -189,12 +189,13 @@ public static class PlaySceneBuilder
         // two windows, the back and the party wall.
         float t = 0.2f;
         var walls = SceneKit.Object("Walls", root, Vector3.Zero);
-        var front = ShopArt.Wall("WallFront", new Vector3(3f - t / 2, 0f, -3f), new Vector3(17f + t / 2, 0f, -3f), WallHeight, t, ShopArt.Brick,
+        var plaster = new Color(0.96f, 0.93f, 0.86f);
+        var front = ShopArt.Wall("WallFront", new Vector3(3f - t / 2, 0f, -3f), new Vector3(17f + t / 2, 0f, -3f), WallHeight, t, ShopArt.Brick, plaster, -Vector3.UnitZ,
             (1.3f, 3.4f, 0.8f, 2.5f), (5.1f, 2.0f, 0f, 2.35f), (8.2f, 5.2f, 0.8f, 2.5f));
-        var side = ShopArt.Wall("WallSide", new Vector3(17f, 0f, -17f - t / 2), new Vector3(17f, 0f, -3f), WallHeight, t, ShopArt.Brick,
+        var side = ShopArt.Wall("WallSide", new Vector3(17f, 0f, -17f - t / 2), new Vector3(17f, 0f, -3f), WallHeight, t, ShopArt.Brick, plaster, -Vector3.UnitX,
             (2.0f, 4.0f, 0.9f, 2.5f), (8.0f, 4.0f, 0.9f, 2.5f));
-        var back = ShopArt.Wall("WallBack", new Vector3(3f - t / 2, 0f, -17f), new Vector3(17f + t / 2, 0f, -17f), WallHeight, t, ShopArt.Cream);
-        var left = ShopArt.Wall("WallLeft", new Vector3(3f, 0f, -17f), new Vector3(3f, 0f, -3f), WallHeight, t, ShopArt.Cream);
+        var back = ShopArt.Wall("WallBack", new Vector3(3f - t / 2, 0f, -17f), new Vector3(17f + t / 2, 0f, -17f), WallHeight, t, ShopArt.Brick, new Color(0.62f, 0.8f, 0.7f), Vector3.UnitZ);
+        var left = ShopArt.Wall("WallLeft", new Vector3(3f, 0f, -17f), new Vector3(3f, 0f, -3f), WallHeight, t, ShopArt.Brick, plaster, Vector3.UnitX);
         foreach (var (name, mesh) in new[] { ("Front", front), ("Side", side), ("Back", back), ("Left", left) })
             SceneKit.Model(SceneKit.Object(name, walls.Transform, Vector3.Zero), mesh, ShopArt.VertexColour);
         // Wall colliders follow the solid pieces; the door gap stays open.
@@ -212,6 +213,10 @@ public static class PlaySceneBuilder
         ShopArt.Block(roofMesh, new Vector3(-7.4f, -0.9f, 7.1f), new Vector3(7.4f, 0.25f, 7.45f), ShopArt.ShopGreen);
         ShopArt.Block(roofMesh, new Vector3(7.1f, -0.9f, -7.4f), new Vector3(7.45f, 0.25f, 7.45f), ShopArt.ShopGreen);
         SceneKit.Model(roof, roofMesh.Build("Roof"), ShopArt.VertexColour);
+        // The ceiling faces away from the sun; a faint glow keeps it a bright plaster white.
+        var ceiling = SceneKit.Object("Ceiling", root, new Vector3(10f, WallHeight + 0.09f, -10f));
+        SceneKit.Model(ceiling, Primitives.Box(new Vector3(14f, 0.02f, 14f), Color.White, BoxFaces.Bottom),
+            new Material("Ceiling") { BaseColor = new Color(0.95f, 0.94f, 0.9f), EmissionColor = new Color(0.42f, 0.42f, 0.4f) });
         // Window glass.
         foreach (var (c, s) in new[]
         {
@@ -227,7 +232,15 @@ public static class PlaySceneBuilder
         var lampMaterial = new Material("Ceiling Lamp") { BaseColor = new Color(1f, 1f, 0.95f), EmissionColor = new Color(0.9f, 0.9f, 0.8f) };
         foreach (var x in new[] { 6.5f, 13.5f })
         foreach (var z in new[] { -6.5f, -13.5f })
-            SceneKit.Model(SceneKit.Object("CeilingLamp", root, new Vector3(x, WallHeight - 0.03f, z)), Primitives.Box(new Vector3(1.6f, 0.05f, 0.4f)), lampMaterial);
+        {
+            var lamp = SceneKit.Object("CeilingLamp", root, new Vector3(x, WallHeight - 0.03f, z));
+            SceneKit.Model(lamp, Primitives.Box(new Vector3(1.6f, 0.05f, 0.4f)), lampMaterial);
+            var glow = SceneKit.Object("LampLight", lamp.Transform, new Vector3(0, -0.4f, 0)).AddComponent<Light>();
+            glow.Type = LightType.Point;
+            glow.Color = new Color(1f, 0.96f, 0.88f);
+            glow.Intensity = 0.8f;
+            glow.Range = 10f;
+        }
 
         // The door: its trigger counts who comes in and out and rings the chime.
         var door = SceneKit.Object("ShopDoor", root, new Vector3(9f, 1.1f, -3f));

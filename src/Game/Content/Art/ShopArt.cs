@@ -55,6 +55,12 @@ public static class ShopArt
     /// <summary>A wall from <paramref name="from"/> to <paramref name="to"/> along X or Z, with rectangular openings
     /// given as (start along the wall, width, sill height, top height).</summary>
     public static Mesh Wall(string key, Vector3 from, Vector3 to, float height, float thickness, Color color, params (float Start, float Width, float Bottom, float Top)[] openings)
+        => Wall(key, from, to, height, thickness, color, color, Vector3.Zero, openings);
+
+    /// <summary>A wall whose face towards <paramref name="inside"/> (a direction across the wall) is painted
+    /// <paramref name="insideColor"/>: brick outside, plaster inside.</summary>
+    public static Mesh Wall(string key, Vector3 from, Vector3 to, float height, float thickness, Color color, Color insideColor, Vector3 inside,
+        params (float Start, float Width, float Bottom, float Top)[] openings)
         => Cached(key, b =>
         {
             var dir = to - from;
@@ -68,6 +74,14 @@ public static class ShopArt
                 var a = from + axis * s0 - side * (thickness * 0.5f) + Vector3.UnitY * y0;
                 var c = from + axis * s1 + side * (thickness * 0.5f) + Vector3.UnitY * y1;
                 Block(b, Vector3.Min(a, c), Vector3.Max(a, c), color);
+                if (inside != Vector3.Zero)
+                {
+                    // A thin coat of plaster on the inner face.
+                    float sign = Vector3.Dot(inside, side) >= 0f ? 1f : -1f;
+                    var p = from + axis * s0 + side * sign * (thickness * 0.5f) + Vector3.UnitY * y0;
+                    var q = from + axis * s1 + side * sign * (thickness * 0.5f + 0.01f) + Vector3.UnitY * y1;
+                    Block(b, Vector3.Min(p, q), Vector3.Max(p, q), insideColor);
+                }
             }
             var sorted = openings.OrderBy(o => o.Start).ToArray();
             float cursor = 0f;
@@ -80,8 +94,8 @@ public static class ShopArt
             }
             Piece(cursor, length, 0f, height);
             // A darker skirting strip along the bottom on both faces.
-            var skirtA = from - side * (thickness * 0.5f + 0.01f);
-            var skirtB = to + side * (thickness * 0.5f + 0.01f) + Vector3.UnitY * 0.12f;
+            var skirtA = from - side * (thickness * 0.5f + 0.025f);
+            var skirtB = to + side * (thickness * 0.5f + 0.025f) + Vector3.UnitY * 0.12f;
             Block(b, Vector3.Min(skirtA, skirtB), Vector3.Max(skirtA, skirtB), Darken(color, 0.75f), BoxFaces.All);
             return null;
         });
