@@ -30,6 +30,20 @@ public static class Program
             ConfigDirectory = options.DataDirectory is null ? null : Path.Combine(options.DataDirectory, "config"),
         };
         using var host = new EngineHost(hostOptions);
+        // Every line the game logs also goes to the data folder's logs/cornershop.log, so a player's report has it.
+        var logFile = FileLogSink.Attach(host.Storage);
+        try
+        {
+            return Run(host, options);
+        }
+        finally
+        {
+            logFile.Detach();
+        }
+    }
+
+    private static int Run(EngineHost host, DesktopOptions options)
+    {
         CornerShopGame.RegisterScenes(host);
 
         string? sceneName = options.Scene ?? host.Scenes.All.FirstOrDefault()?.Name;
