@@ -20,6 +20,15 @@ public sealed class Sprite
 
     public static Sprite Create(SpriteTexture texture, Rect region, string? name = null) => new(texture, region, name);
 
+    /// <summary>A sprite of a whole 3D texture (a product icon drawn by code), its pixels copied once.</summary>
+    public static Sprite Create(Texture2D texture, string? name = null)
+    {
+        var copy = new SpriteTexture(texture.Width, texture.Height, texture.Name) { Bilinear = texture.FilterMode != FilterMode.Point };
+        texture.Pixels.CopyTo(copy.Pixels, 0);
+        copy.MarkChanged();
+        return Create(copy, name ?? texture.Name);
+    }
+
     public string Name { get; set; }
 
     public SpriteTexture Texture { get; }

@@ -415,6 +415,7 @@ public static class PlaySceneBuilder
         var sm = shopGo.AddComponent<ShopManager>();
         Catalogue.Fill(sm);
         for (int i = 0; i < sm.shopItems.Length && i < templates.Units.Length; i++) sm.shopItems[i].prfab = templates.Units[i];
+        foreach (var entry in sm.shopItems.Concat(sm.furnitureItems)) entry.itemSprite ??= ProductArt.IconSprite(entry.unitShape, entry.unitColor);
         for (int i = 0; i < sm.furnitureItems.Length && i < templates.Racks.Length; i++) sm.furnitureItems[i].prfab = templates.Racks[i];
         for (int i = 0; i < sm.counterItems.Length && i < shop.CounterSkins.Length; i++) sm.counterItems[i].counterObject = shop.CounterSkins[i];
         sm.crates = templates.Crates;

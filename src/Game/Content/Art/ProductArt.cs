@@ -12,6 +12,7 @@ public static class ProductArt
 {
     private static readonly Dictionary<(UnitShape, Color), Mesh> Meshes = new();
     private static readonly Dictionary<(UnitShape, Color), Texture2D> Icons = new();
+    private static readonly Dictionary<(UnitShape, Color), Sprite> Sprites = new();
     private static Material? _unitMaterial;
 
     /// <summary>One white material for every unit: the colours live in the vertices.</summary>
@@ -111,6 +112,18 @@ public static class ProductArt
             var tex = DrawIcon(shape, color);
             Icons[(shape, color)] = tex;
             return tex;
+        }
+    }
+
+    /// <summary>The icon as a UI sprite, shared by every tile and panel that shows the product.</summary>
+    public static Sprite IconSprite(UnitShape shape, Color color)
+    {
+        lock (Sprites)
+        {
+            if (Sprites.TryGetValue((shape, color), out var cached)) return cached;
+            var sprite = Sprite.Create(Icon(shape, color));
+            Sprites[(shape, color)] = sprite;
+            return sprite;
         }
     }
 
