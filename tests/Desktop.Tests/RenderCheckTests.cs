@@ -54,20 +54,21 @@ public class RenderCheckTests
         // Lit, not mirrored: the sky is above, the floor below, and the counter (at +X) sits in the right half.
         var top = Average(rgba, width, 0, 0, width, height / 10);
         Assert.True(top.B > top.R, $"the top of the picture should be sky, got {top}");
-        int yellowLeft = 0, yellowRight = 0;
+        // The demo puts one magenta mark at +X of the name board: it must land on the right half.
+        int markLeft = 0, markRight = 0;
         for (int y = 0; y < height; y++)
         {
             for (int x = 0; x < width; x++)
             {
                 int i = (y * width + x) * 4;
-                if (rgba[i] > 200 && rgba[i + 1] > 170 && rgba[i + 2] < 80)
+                if (rgba[i] > 200 && rgba[i + 1] < 60 && rgba[i + 2] > 200)
                 {
-                    if (x < width / 2) yellowLeft++;
-                    else yellowRight++;
+                    if (x < width / 2) markLeft++;
+                    else markRight++;
                 }
             }
         }
-        Assert.True(yellowRight > 200 && yellowRight > yellowLeft * 4, $"the counter's yellow outline should be on the right: {yellowLeft} left, {yellowRight} right");
+        Assert.True(markRight > 100 && markLeft == 0, $"the magenta mark at +X should be on the right: {markLeft} left, {markRight} right");
     }
 
     private static (double R, double G, double B) Average(byte[] rgba, int width, int x0, int y0, int x1, int y1)

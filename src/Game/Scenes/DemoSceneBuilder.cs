@@ -169,6 +169,11 @@ public static class DemoSceneBuilder
         words.Color = new Color(1f, 0.95f, 0.7f);
         words.Size = 0.45f;
 
+        // A magenta mark to the right of the board (+X): the render check finds it on the right half of the
+        // picture, which proves the view is not mirrored. Nothing else in the scene is this colour.
+        var mark = new Material("Orientation Mark") { BaseColor = new Color(1f, 0f, 1f), Unlit = true };
+        Solid("Orientation Mark", Primitives.Box(new Vector3(0.4f, 0.25f, 0.05f)), mark, new Vector3(1.6f, 3.15f, 7.8f));
+
         var tag = new GameObject("Price Tag");
         tag.Transform.Position = new Vector3(-3.6f, 0.09f, 1.19f);
         tag.Transform.Rotation = Rotations.Euler(0f, 180f, 0f);
