@@ -15,7 +15,7 @@ public class RenderCheckTests
         _output = output;
     }
 
-    [Fact]
+    [SkippableFact]
     public void TheDemoSceneRendersLitWithItsPanel()
     {
         bool haveDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
@@ -24,7 +24,7 @@ public class RenderCheckTests
             Assert.False(Environment.GetEnvironmentVariable("CORNERSHOP_REQUIRE_DISPLAY") == "1",
                 "CORNERSHOP_REQUIRE_DISPLAY=1 but DISPLAY is not set: the render check cannot run");
             _output.WriteLine("render check skipped: no display");
-            return;
+            Skip.If(true, "render check skipped: no display (set DISPLAY, e.g. run under xvfb-run, to run it)");
         }
 
         var dir = ProgramRunner.TempDir();
