@@ -226,7 +226,7 @@ public static class HudBuilder
 
         var energy = UiFactory.CreateButton(panel.Transform, "Energy Speed Up Button", "SPEED UP  -1 ENERGY", new Vector2(250f, 52f), EnergyColor, 20f);
         energy.Rect().Place(new Vector2(0f, 1f), new Vector2(20f, -14f), new Vector2(250f, 52f));
-        energy.GetComponentInChildren<Text>()!.Color = Ink;
+        Caption(energy).Color = Ink;
         energy.OnClick.AddListener(ui.OnClick_DelevaryEnergySpeedUp);
         Bind(energy, ui, Keys.SpeedUp, "H");
 
@@ -360,7 +360,7 @@ public static class HudBuilder
         panel.balanceText = SummaryRow(card, "Balance", "BALANCE", 5);
         var next = UiFactory.CreateButton(card, "Next Day Button", "NEXT DAY", new Vector2(320f, 84f), UiFactory.AccentColor, 30f);
         next.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(320f, 84f));
-        next.GetComponentInChildren<Text>()!.Color = Ink;
+        Caption(next).Color = Ink;
         panel.nextDayButton = next;
         ui.dayCompleteUI = panel;
     }
@@ -402,7 +402,7 @@ public static class HudBuilder
 
         var ok = UiFactory.CreateButton(card, "Ok Button", "SAVE NAME", new Vector2(240f, 80f), UiFactory.AccentColor, 28f);
         ok.Rect().Place(new Vector2(0.5f, 1f), new Vector2(140f, -36f), new Vector2(240f, 80f));
-        ok.GetComponentInChildren<Text>()!.Color = Ink;
+        Caption(ok).Color = Ink;
         ok.OnClick.AddListener(ui.OnClick_InputPanelOk);
         var okKey = Bind(ok, ui, Keys.StoreNameOk, "Enter");
         okKey.worksOverPanels = true;
@@ -425,7 +425,7 @@ public static class HudBuilder
 
         var keep = UiFactory.CreateButton(card, "Keep Playing Button", "KEEP PLAYING", new Vector2(340f, 86f), UiFactory.AccentColor, 30f);
         keep.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(340f, 86f));
-        keep.GetComponentInChildren<Text>()!.Color = Ink;
+        Caption(keep).Color = Ink;
         Bind(keep, ui, Keys.KeepPlaying, "Enter").worksOverPanels = true;
         ui.levelUpPlayingButton = keep;
     }
@@ -439,7 +439,7 @@ public static class HudBuilder
         body.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 130f), new Vector2(580f, 90f));
         var watch = UiFactory.CreateButton(card, "Earn Power Button", "WATCH ADVERT", new Vector2(340f, 84f), EnergyColor, 28f);
         watch.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(340f, 84f));
-        watch.GetComponentInChildren<Text>()!.Color = Ink;
+        Caption(watch).Color = Ink;
         watch.OnClick.AddListener(ui.Earn_power);
         watch.Interactable = Advertising.IsAvailable;
         ui.Power_Panel = panel;
@@ -452,7 +452,7 @@ public static class HudBuilder
         close.OnClick.AddListener(ui.OnClick_ResumeButton);
         var resume = UiFactory.CreateButton(card, "Resume Button", "RESUME", new Vector2(380f, 90f), UiFactory.AccentColor, 32f);
         resume.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, 140f), new Vector2(380f, 90f));
-        resume.GetComponentInChildren<Text>()!.Color = Ink;
+        Caption(resume).Color = Ink;
         resume.OnClick.AddListener(ui.OnClick_ResumeButton);
         KeyCap(resume.Transform, "Esc");
         var home = UiFactory.CreateButton(card, "Home Button", "MAIN MENU", new Vector2(380f, 90f), UiFactory.ButtonColor, 32f);
@@ -518,7 +518,7 @@ public static class HudBuilder
     private static Button WideButton(Transform parent, UIManager ui, string name, string word, string cap, Key key, Color color)
     {
         var button = UiFactory.CreateButton(parent, name, word, new Vector2(300f, 88f), color, 30f);
-        button.GetComponentInChildren<Text>()!.Bold = true;
+        Caption(button).Bold = true;
         Bind(button, ui, key, cap);
         return button;
     }
@@ -575,6 +575,9 @@ public static class HudBuilder
         Passive(text);
         return text;
     }
+
+    /// <summary>A factory button's caption (found by name: the panels are built asleep, where child searches skip them).</summary>
+    private static Text Caption(Button button) => button.Transform.Find("Text")!.GetComponent<Text>()!;
 
     /// <summary>Display only: the pointer passes through to the shop view behind it.</summary>
     private static void Passive(Graphic graphic) => graphic.RaycastTarget = false;
