@@ -36,6 +36,9 @@ public sealed class DesktopOptions
 
     public bool Fullscreen { get; set; }
 
+    /// <summary>Time each drawing pass, waiting for GL after each (slows the frame; for finding costs).</summary>
+    public bool ProfilePasses { get; set; }
+
     public bool ShowHelp { get; set; }
 }
 
@@ -66,6 +69,7 @@ public static class CommandLine
           --vsync on|off        wait for the display's refresh
           --fps N               cap the frame rate at N (0: no cap)
           --msaa on|off         4x anti-aliasing (off by default; costly on software rendering)
+          --profile-passes      with --bench: also time each drawing pass (waits for GL, so slower)
           --help                show this text
 
         Keys: F11 fullscreen, F12 screenshot into the data folder's screenshots/, Esc frees the mouse.
@@ -95,6 +99,9 @@ public static class CommandLine
                     break;
                 case "--fullscreen":
                     options.Fullscreen = true;
+                    break;
+                case "--profile-passes":
+                    options.ProfilePasses = true;
                     break;
                 case "--data-dir":
                     if (!TryText(flag, Next(), out var dir, ref error)) return ParseOutcome.BadValue;

@@ -19,6 +19,7 @@ public static class DesktopApp
         bool measuring = options.BenchSeconds is not null || options.ScreenshotFile is not null;
         bool vsync = options.VSync ?? !measuring;
         bool msaa = options.Msaa ?? false;
+        PassProfiler.Enabled = options.ProfilePasses;
         int fpsCap = measuring ? 0 : options.FpsCap ?? 0;
 
         var flags = ConfigFlags.ResizableWindow;
@@ -78,8 +79,10 @@ public static class DesktopApp
             }
 
             Raylib.BeginDrawing();
+            PassProfiler.BeginFrame();
             renderer.Draw(host, width, height);
             ui.Draw(host, width, height);
+            PassProfiler.Mark("ui");
             frame++;
 
             bool shoot = Raylib.IsKeyPressed(KeyboardKey.F12);
@@ -89,6 +92,7 @@ public static class DesktopApp
             if (shotPath is not null && !SaveScreenshot(shotPath)) exitCode = 1;
 
             Raylib.EndDrawing();
+            PassProfiler.Mark("present");
             long t2 = Stopwatch.GetTimestamp();
 
             if (options.ScreenshotFile is not null && frame >= options.Frames) break;
@@ -101,7 +105,11 @@ public static class DesktopApp
                     double physics = PhysicsTiming.LastFrameMilliseconds(host);
                     stats.Add(frameWatch.Elapsed.TotalMilliseconds, Math.Max(0, tick - physics), physics, draw);
                 }
-                else if (frame == warmUpFrames) clock.Restart();
+                else if (frame == warmUpFrames)
+                {
+                    clock.Restart();
+                    PassProfiler.Reset();
+                }
                 if (frame > warmUpFrames && clock.Elapsed.TotalSeconds >= benchSeconds) break;
             }
         }
@@ -110,6 +118,7 @@ public static class DesktopApp
         {
             Console.WriteLine($"bench: scene '{host.ActiveScene.Name}' at {host.Screen.Width}x{host.Screen.Height}, vsync {(vsync ? "on" : "off")}, msaa {(msaa ? "4x" : "off")}, {renderer.LastFrame}");
             Console.WriteLine(stats.Summary());
+            if (PassProfiler.Enabled) Console.Write(PassProfiler.Summary());
         }
 
         host.Input.RemoveSource(input);

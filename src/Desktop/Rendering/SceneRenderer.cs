@@ -26,41 +26,39 @@ public sealed unsafe class SceneRenderer : IDisposable
     private const int InstanceThreshold = 3;
 
     private readonly GpuCache _gpu = new();
-    private readonly Dictionary<(EngineMesh, EngineMaterial), List<Matrix4x4>> _groups = new();
+    private readonly Dictionary<(EngineMesh, EngineMaterial), Group> _groups = new();
+    private readonly List<DrawItem> _opaque = new();
     private readonly List<(MeshRenderer Renderer, float Distance)> _transparent = new();
     private readonly List<Light> _pointLights = new();
+    private readonly LightPicker _lights = new();
     private readonly EngineMaterial _fallbackMaterial = new("Default") { BaseColor = new EngineColor(0.7f, 0.7f, 0.7f) };
     private readonly EngineMesh _skyDome = MakeSkyDome();
     private readonly EngineMesh _bulb = Primitives.Sphere(1f, 10, 6);
-    private readonly Vector4[] _pointPositions = new Vector4[Shaders.MaxPointLights];
-    private readonly Vector3[] _pointColors = new Vector3[Shaders.MaxPointLights];
+    private readonly Vector4[] _pickPositions = new Vector4[Shaders.MaxPointLights];
+    private readonly Vector3[] _pickColors = new Vector3[Shaders.MaxPointLights];
     private readonly WorldTextDrawer _text = new();
+    private readonly Variant?[] _plain = new Variant?[Shaders.PointLightCounts.Length];
+    private readonly Variant?[] _instanced = new Variant?[Shaders.PointLightCounts.Length];
 
-    private Shader _plainShader;
-    private Shader _instancedShader;
-    private RlMaterial _plainMaterial;
-    private RlMaterial _instancedMaterial;
+    private Shader _skyShader;
+    private RlMaterial _skyMaterial;
     private RlTexture _white;
     private bool _loaded;
-    private ShaderLocations _plainLocs;
-    private ShaderLocations _instancedLocs;
+    private long _frame;
+    private FrameLighting _frameLighting;
 
     /// <summary>What the last frame drew, for the benchmark line.</summary>
     public string LastFrame { get; private set; } = string.Empty;
 
     public void Load()
     {
-        _plainShader = Raylib.LoadShaderFromMemory(Shaders.PlainVertex, Shaders.Fragment);
-        _instancedShader = Raylib.LoadShaderFromMemory(Shaders.InstancedVertex, Shaders.Fragment);
-        _instancedShader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(_instancedShader, "mvp");
-        _instancedShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_instancedShader, "instanceTransform");
-        _plainLocs = new ShaderLocations(_plainShader);
-        _instancedLocs = new ShaderLocations(_instancedShader);
-        _plainMaterial = Raylib.LoadMaterialDefault();
-        _plainMaterial.Shader = _plainShader;
-        _instancedMaterial = Raylib.LoadMaterialDefault();
-        _instancedMaterial.Shader = _instancedShader;
+        _skyShader = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
+        _skyMaterial = Raylib.LoadMaterialDefault();
+        _skyMaterial.Shader = _skyShader;
         _white = new RlTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        // The variants without point lights serve most frames; the others compile when a light first needs them.
+        VariantFor(false, 0);
+        VariantFor(true, 0);
         _text.Load();
         _loaded = true;
     }
@@ -69,8 +67,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         if (!_loaded) return;
         _gpu.BeginFrame();
+        _frame++;
         var camera = Camera.Main;
         Raylib.ClearBackground(ToRl(camera is null ? new EngineColor(0.1f, 0.1f, 0.12f) : camera.BackgroundColor));
+        PassProfiler.Mark("clear");
         if (camera is null)
         {
             LastFrame = "no camera";
@@ -85,19 +85,84 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         Begin3D(camera, aspect, view);
         SetLighting(scene, env, camPos);
-
-        if (env.Skybox is { } sky) DrawSky(sky, camPos, camera.FarClipPlane);
+        PassProfiler.Mark("lights");
 
         var frustum = new Frustum(view, camera, aspect);
         int drawn = 0, instanced = 0, batches = 0, triangles = 0;
-        foreach (var list in _groups.Values) list.Clear();
+        CollectOpaque(scene, frustum, camPos);
+        PassProfiler.Mark("cull");
+
+        // Nearest first: the software renderer skips shading pixels that something nearer already covers.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFaceFront);
+        foreach (var item in _opaque)
+        {
+            if (item.Group is { } group)
+            {
+                drawn += group.Worlds.Count;
+                instanced += group.Worlds.Count;
+                batches++;
+                triangles += item.Mesh.TriangleCount * group.Worlds.Count;
+                DrawInstanced(item.Mesh, item.Material, group.Worlds, item.Bounds);
+            }
+            else
+            {
+                drawn++;
+                triangles += item.Mesh.TriangleCount;
+                DrawOne(item.Mesh, item.Material, item.World, item.Bounds);
+            }
+        }
+        PassProfiler.Mark("opaque");
+        DrawOutlines(scene, camera, height);
+        PassProfiler.Mark("outlines");
+        DrawBulbs();
+        PassProfiler.Mark("bulbs");
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+
+        if (env.Skybox is { } sky) DrawSky(sky, camPos, camera.FarClipPlane);
+        PassProfiler.Mark("sky");
+
+        _text.Draw(scene, camPos);
+        PassProfiler.Mark("world text");
+
+        if (_transparent.Count > 0)
+        {
+            _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            foreach (var (r, _) in _transparent)
+            {
+                DrawOne(r.Mesh!, r.Material ?? _fallbackMaterial, r.Transform.LocalToWorldMatrix, r.Bounds);
+                drawn++;
+            }
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+        }
+        PassProfiler.Mark("transparent");
+
+        End3D();
+        IndicatorDrawer.Draw(scene, camera, width, height);
+        PassProfiler.Mark("marks");
+        _gpu.Sweep();
+        LastFrame = $"{drawn} renderers drawn ({instanced} of them instanced in {batches} batches), {triangles} triangles";
+    }
+
+    /// <summary>Sorts what the camera sees into instanced groups, single opaque draws and see-through ones.</summary>
+    private void CollectOpaque(Scene scene, Frustum frustum, Vector3 camPos)
+    {
+        foreach (var g in _groups.Values) g.Clear();
         _transparent.Clear();
+        _opaque.Clear();
 
         foreach (var r in scene.FindObjectsOfType<MeshRenderer>(false))
         {
             if (!r.IsVisible) continue;
             var mesh = r.Mesh!;
-            var worldBounds = r.Bounds;
+            var world = r.Transform.LocalToWorldMatrix;
+            var worldBounds = mesh.Bounds.Transformed(world);
             if (!frustum.Sees(worldBounds)) continue;
             var material = r.Material ?? _fallbackMaterial;
             if (material.Transparent)
@@ -107,56 +172,28 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
             if (!_groups.TryGetValue((mesh, material), out var group))
             {
-                group = new List<Matrix4x4>();
+                group = new Group();
                 _groups[(mesh, material)] = group;
             }
-            group.Add(r.Transform.LocalToWorldMatrix);
+            group.Add(world, worldBounds);
         }
 
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.SetCullFace(CullFaceFront);
-        foreach (var ((mesh, material), list) in _groups)
+        foreach (var ((mesh, material), group) in _groups)
         {
-            if (list.Count == 0) continue;
-            drawn += list.Count;
-            triangles += mesh.TriangleCount * list.Count;
-            if (list.Count >= InstanceThreshold)
+            int n = group.Worlds.Count;
+            if (n == 0) continue;
+            if (n >= InstanceThreshold)
             {
-                instanced += list.Count;
-                batches++;
-                DrawInstanced(mesh, material, list);
+                _opaque.Add(new DrawItem(mesh, material, group, default, group.Union, Nearness(group.Union, camPos)));
+                continue;
             }
-            else
-            {
-                foreach (var m in list) DrawOne(mesh, material, m);
-            }
+            for (int i = 0; i < n; i++)
+                _opaque.Add(new DrawItem(mesh, material, null, group.Worlds[i], group.Boxes[i], Nearness(group.Boxes[i], camPos)));
         }
-
-        DrawOutlines(scene, camera, height);
-        DrawBulbs();
-
-        Rlgl.DrawRenderBatchActive();
-        _text.Draw(scene, camPos);
-
-        if (_transparent.Count > 0)
-        {
-            _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableDepthMask();
-            foreach (var (r, _) in _transparent)
-            {
-                DrawOne(r.Mesh!, r.Material ?? _fallbackMaterial, r.Transform.LocalToWorldMatrix);
-                drawn++;
-            }
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableDepthMask();
-        }
-
-        End3D();
-        IndicatorDrawer.Draw(scene, camera, width, height);
-        _gpu.Sweep();
-        LastFrame = $"{drawn} renderers drawn ({instanced} of them instanced in {batches} batches), {triangles} triangles";
+        _opaque.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
     }
+
+    private static float Nearness(Bounds box, Vector3 camPos) => Vector3.DistanceSquared(box.ClosestPoint(camPos), camPos);
 
     private static void Begin3D(Camera camera, float aspect, Matrix4x4 view)
     {
@@ -204,43 +241,57 @@ public sealed unsafe class SceneRenderer : IDisposable
                 _pointLights.Add(l);
             }
         }
-        if (_pointLights.Count > Shaders.MaxPointLights)
-            _pointLights.Sort((a, b) => Vector3.DistanceSquared(a.Transform.Position, camPos).CompareTo(Vector3.DistanceSquared(b.Transform.Position, camPos)));
-        int count = Math.Min(_pointLights.Count, Shaders.MaxPointLights);
-        for (int i = 0; i < count; i++)
+        _lights.Clear();
+        foreach (var l in _pointLights)
         {
-            var l = _pointLights[i];
-            var p = l.Transform.Position;
-            _pointPositions[i] = new Vector4(p, Math.Max(0.01f, l.Range));
             var rad = l.Radiance;
-            _pointColors[i] = new Vector3(rad.R, rad.G, rad.B);
+            _lights.Add(l.Transform.Position, l.Range, new Vector3(rad.R, rad.G, rad.B));
         }
 
-        var sunDir = sun is null ? -Vector3.UnitY : Vector3.Normalize(sun.Direction);
         var sunRad = sun is null ? EngineColor.Black : sun.Radiance;
-        foreach (var (shader, locs) in new[] { (_plainShader, _plainLocs), (_instancedShader, _instancedLocs) })
+        _frameLighting = new FrameLighting(
+            sun is null ? -Vector3.UnitY : Vector3.Normalize(sun.Direction),
+            new Vector3(sunRad.R, sunRad.G, sunRad.B),
+            new Vector3(env.AmbientLight.R, env.AmbientLight.G, env.AmbientLight.B),
+            camPos,
+            new Vector3(env.FogColor.R, env.FogColor.G, env.FogColor.B),
+            new Vector3(env.Fog ? 1f : 0f, env.FogStart, env.FogEnd));
+    }
+
+    /// <summary>The variant for a light count, compiled on first use and given this frame's lighting once a frame.</summary>
+    private Variant VariantFor(bool instanced, int lights)
+    {
+        int slot = Array.IndexOf(Shaders.PointLightCounts, LightPicker.VariantFor(lights));
+        var table = instanced ? _instanced : _plain;
+        var v = table[slot] ??= new Variant(instanced, Shaders.PointLightCounts[slot]);
+        if (v.Frame != _frame)
         {
-            SetVec3(shader, locs.SunDirection, sunDir);
-            SetVec3(shader, locs.SunColor, new Vector3(sunRad.R, sunRad.G, sunRad.B));
-            SetVec3(shader, locs.Ambient, new Vector3(env.AmbientLight.R, env.AmbientLight.G, env.AmbientLight.B));
-            SetVec3(shader, locs.ViewPosition, camPos);
-            SetVec3(shader, locs.FogColor, new Vector3(env.FogColor.R, env.FogColor.G, env.FogColor.B));
-            SetVec3(shader, locs.FogParams, new Vector3(env.Fog ? 1f : 0f, env.FogStart, env.FogEnd));
-            Raylib.SetShaderValue(shader, locs.PointCount, count, ShaderUniformDataType.Int);
-            fixed (Vector4* pp = _pointPositions) Raylib.SetShaderValueV(shader, locs.PointPositions, pp, ShaderUniformDataType.Vec4, Shaders.MaxPointLights);
-            fixed (Vector3* pc = _pointColors) Raylib.SetShaderValueV(shader, locs.PointColors, pc, ShaderUniformDataType.Vec3, Shaders.MaxPointLights);
+            v.Frame = _frame;
+            v.SetFrame(_frameLighting);
         }
+        return v;
+    }
+
+    private Variant PickVariant(bool instanced, EngineMaterial material, Bounds bounds)
+    {
+        if (material.Unlit || _lights.Count == 0) return VariantFor(instanced, 0);
+        int n = _lights.Pick(bounds, _pickPositions, _pickColors);
+        var v = VariantFor(instanced, n);
+        v.SetLights(_pickPositions, _pickColors);
+        return v;
     }
 
     private void DrawSky(EngineMaterial sky, Vector3 camPos, float far)
     {
         var tint = sky.EffectiveColor;
-        var look = new EngineMaterial("Sky") { BaseColor = new EngineColor(tint.R, tint.G, tint.B, 1f), Unlit = true };
+        _skyMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(new EngineColor(tint.R, tint.G, tint.B, 1f));
+        _skyMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = _white;
         float radius = far * 0.5f;
+        var transform = Matrix4x4.Transpose(Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(camPos));
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        DrawOne(_skyDome, look, Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(camPos), vertexColors: true);
+        foreach (var part in _gpu.Plain(_skyDome)) Raylib.DrawMesh(part, _skyMaterial, transform);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
@@ -269,7 +320,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 var lossy = r.Transform.LossyScale;
                 Vector3 f = new(Grow(lb.Extents.X, lossy.X, offset), Grow(lb.Extents.Y, lossy.Y, offset), Grow(lb.Extents.Z, lossy.Z, offset));
                 var hull = Matrix4x4.CreateTranslation(-lb.Center) * Matrix4x4.CreateScale(f) * Matrix4x4.CreateTranslation(lb.Center) * world;
-                DrawOne(mesh, look, hull, vertexColors: false);
+                DrawOne(mesh, look, hull, default, vertexColors: false);
             }
         }
         Rlgl.DrawRenderBatchActive();
@@ -289,37 +340,39 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             var l = _pointLights[i];
             var look = new EngineMaterial("Bulb") { BaseColor = l.Color, Unlit = true, EmissionColor = l.Color * 0.3f };
-            DrawOne(_bulb, look, Matrix4x4.CreateScale(0.06f) * Matrix4x4.CreateTranslation(l.Transform.Position), vertexColors: false);
+            DrawOne(_bulb, look, Matrix4x4.CreateScale(0.06f) * Matrix4x4.CreateTranslation(l.Transform.Position), default, vertexColors: false);
         }
     }
 
-    private void DrawOne(EngineMesh mesh, EngineMaterial material, Matrix4x4 world, bool vertexColors = true)
+    private void DrawOne(EngineMesh mesh, EngineMaterial material, Matrix4x4 world, Bounds bounds, bool vertexColors = true)
     {
-        ApplyMaterial(ref _plainMaterial, _plainShader, _plainLocs, material, vertexColors);
+        var v = PickVariant(false, material, bounds);
+        ApplyMaterial(v, material, vertexColors);
         var transform = Matrix4x4.Transpose(world);
-        foreach (var part in _gpu.Plain(mesh)) Raylib.DrawMesh(part, _plainMaterial, transform);
+        foreach (var part in _gpu.Plain(mesh)) Raylib.DrawMesh(part, v.Material, transform);
     }
 
-    private void DrawInstanced(EngineMesh mesh, EngineMaterial material, List<Matrix4x4> worlds)
+    private void DrawInstanced(EngineMesh mesh, EngineMaterial material, List<Matrix4x4> worlds, Bounds bounds)
     {
-        ApplyMaterial(ref _instancedMaterial, _instancedShader, _instancedLocs, material, true);
+        var v = PickVariant(true, material, bounds);
+        ApplyMaterial(v, material, true);
         var span = CollectionsMarshal.AsSpan(worlds);
         for (int i = 0; i < span.Length; i++) span[i] = Matrix4x4.Transpose(span[i]);
         fixed (Matrix4x4* p = span)
         {
-            foreach (var part in _gpu.Instanced(mesh)) Raylib.DrawMeshInstanced(part, _instancedMaterial, p, span.Length);
+            foreach (var part in _gpu.Instanced(mesh)) Raylib.DrawMeshInstanced(part, v.Material, p, span.Length);
         }
     }
 
-    private void ApplyMaterial(ref RlMaterial target, Shader shader, ShaderLocations locs, EngineMaterial material, bool vertexColors)
+    private void ApplyMaterial(Variant v, EngineMaterial material, bool vertexColors)
     {
         var c = material.EffectiveColor;
-        target.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(new EngineColor(c.R, c.G, c.B, material.Transparent ? c.A : 1f));
-        target.Maps[(int)MaterialMapIndex.Albedo].Texture = material.Texture is { } tex ? _gpu.Texture(tex) : _white;
+        v.Material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(new EngineColor(c.R, c.G, c.B, material.Transparent ? c.A : 1f));
+        v.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = material.Texture is { } tex ? _gpu.Texture(tex) : _white;
         var e = material.EmissionColor;
-        SetVec3(shader, locs.Emission, new Vector3(e.R, e.G, e.B));
-        Raylib.SetShaderValue(shader, locs.Unlit, material.Unlit ? 1f : 0f, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(shader, locs.VertexColorAmount, vertexColors ? 1f : 0f, ShaderUniformDataType.Float);
+        SetVec3(v.Shader, v.Locs.Emission, new Vector3(e.R, e.G, e.B));
+        Raylib.SetShaderValue(v.Shader, v.Locs.Unlit, material.Unlit ? 1f : 0f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(v.Shader, v.Locs.VertexColorAmount, vertexColors ? 1f : 0f, ShaderUniformDataType.Float);
     }
 
     private static void SetVec3(Shader shader, int loc, Vector3 v)
@@ -356,10 +409,94 @@ public sealed unsafe class SceneRenderer : IDisposable
         _loaded = false;
         _text.Dispose();
         _gpu.Dispose();
-        Raylib.UnloadShader(_plainShader);
-        Raylib.UnloadShader(_instancedShader);
+        foreach (var v in _plain) v?.Dispose();
+        foreach (var v in _instanced) v?.Dispose();
+        Raylib.UnloadShader(_skyShader);
     }
 
+    /// <summary>Uniforms every lit variant gets once a frame.</summary>
+    private readonly record struct FrameLighting(Vector3 SunDirection, Vector3 SunColor, Vector3 Ambient, Vector3 ViewPosition, Vector3 FogColor, Vector3 FogParams);
+
+    /// <summary>One mesh and material pair's world matrices and boxes this frame.</summary>
+    private sealed class Group
+    {
+        public readonly List<Matrix4x4> Worlds = new();
+        public readonly List<Bounds> Boxes = new();
+        public Bounds Union;
+
+        public void Clear()
+        {
+            Worlds.Clear();
+            Boxes.Clear();
+        }
+
+        public void Add(Matrix4x4 world, Bounds box)
+        {
+            if (Worlds.Count == 0) Union = box;
+            else Union.Encapsulate(box);
+            Worlds.Add(world);
+            Boxes.Add(box);
+        }
+    }
+
+    private readonly record struct DrawItem(EngineMesh Mesh, EngineMaterial Material, Group? Group, Matrix4x4 World, Bounds Bounds, float Distance);
+
+    /// <summary>The lit shader for one vertex flavour and point-light count, with the light set it last uploaded.</summary>
+    private sealed class Variant : IDisposable
+    {
+        private readonly Vector4[] _positions;
+        private readonly Vector3[] _colors;
+        private bool _lightsSet;
+
+        public Variant(bool instanced, int lights)
+        {
+            Lights = lights;
+            Shader = Raylib.LoadShaderFromMemory(instanced ? Shaders.InstancedVertex : Shaders.PlainVertex, Shaders.Fragment(lights));
+            if (instanced)
+            {
+                Shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(Shader, "mvp");
+                Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
+            }
+            Locs = new ShaderLocations(Shader);
+            Material = Raylib.LoadMaterialDefault();
+            Material.Shader = Shader;
+            _positions = new Vector4[lights];
+            _colors = new Vector3[lights];
+        }
+
+        public int Lights { get; }
+        public Shader Shader { get; }
+        public ShaderLocations Locs { get; }
+        public RlMaterial Material;
+        public long Frame;
+
+        public void SetFrame(in FrameLighting f)
+        {
+            SetVec3(Shader, Locs.SunDirection, f.SunDirection);
+            SetVec3(Shader, Locs.SunColor, f.SunColor);
+            SetVec3(Shader, Locs.Ambient, f.Ambient);
+            SetVec3(Shader, Locs.ViewPosition, f.ViewPosition);
+            SetVec3(Shader, Locs.FogColor, f.FogColor);
+            SetVec3(Shader, Locs.FogParams, f.FogParams);
+            _lightsSet = false;
+        }
+
+        /// <summary>Uploads the first <see cref="Lights"/> of the picked lights, unless they are what the shader holds already.</summary>
+        public void SetLights(Vector4[] positions, Vector3[] colors)
+        {
+            if (Lights == 0) return;
+            var p = positions.AsSpan(0, Lights);
+            var c = colors.AsSpan(0, Lights);
+            if (_lightsSet && p.SequenceEqual(_positions) && c.SequenceEqual(_colors)) return;
+            p.CopyTo(_positions);
+            c.CopyTo(_colors);
+            _lightsSet = true;
+            fixed (Vector4* pp = _positions) Raylib.SetShaderValueV(Shader, Locs.PointPositions, pp, ShaderUniformDataType.Vec4, Lights);
+            fixed (Vector3* pc = _colors) Raylib.SetShaderValueV(Shader, Locs.PointColors, pc, ShaderUniformDataType.Vec3, Lights);
+        }
+
+        public void Dispose() => Raylib.UnloadShader(Shader);
+    }
     private readonly struct ShaderLocations
     {
         public ShaderLocations(Shader s)
@@ -370,7 +507,6 @@ public sealed unsafe class SceneRenderer : IDisposable
             Emission = Raylib.GetShaderLocation(s, "emissionColor");
             Unlit = Raylib.GetShaderLocation(s, "unlit");
             VertexColorAmount = Raylib.GetShaderLocation(s, "vertexColorAmount");
-            PointCount = Raylib.GetShaderLocation(s, "pointCount");
             PointPositions = Raylib.GetShaderLocation(s, "pointPositions");
             PointColors = Raylib.GetShaderLocation(s, "pointColors");
             ViewPosition = Raylib.GetShaderLocation(s, "viewPosition");
@@ -384,7 +520,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         public int Emission { get; }
         public int Unlit { get; }
         public int VertexColorAmount { get; }
-        public int PointCount { get; }
         public int PointPositions { get; }
         public int PointColors { get; }
         public int ViewPosition { get; }

@@ -57,9 +57,18 @@ internal static class Shaders
         }
         """;
 
-    public const string Fragment =
-        """
+    /// <summary>Shader variants by how many point lights they add up; a draw takes the smallest that fits its lights.</summary>
+    public static readonly int[] PointLightCounts = { 0, 1, 2, 4, MaxPointLights };
+
+    /// <summary>
+    /// The lit fragment shader for a fixed number of point lights. The software renderer runs every lane of a loop
+    /// whose length it cannot see, and indexes uniform arrays lane by lane, which cost more than the lighting
+    /// itself; a constant count unrolls and a surface no light reaches pays for none.
+    /// </summary>
+    public static string Fragment(int pointLights) =>
+        $$"""
         #version 330
+        #define POINT_LIGHTS {{pointLights}}
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec4 fragColor;
@@ -72,9 +81,10 @@ internal static class Shaders
         uniform vec3 emissionColor;
         uniform float unlit;
         uniform float vertexColorAmount;
-        uniform int pointCount;
-        uniform vec4 pointPositions[8];
-        uniform vec3 pointColors[8];
+        #if POINT_LIGHTS > 0
+        uniform vec4 pointPositions[POINT_LIGHTS];
+        uniform vec3 pointColors[POINT_LIGHTS];
+        #endif
         uniform vec3 viewPosition;
         uniform vec3 fogColor;
         uniform vec3 fogParams;
@@ -87,13 +97,15 @@ internal static class Shaders
             // Ambient a little stronger from above so shapes stay readable when the sun is down.
             vec3 light = ambientColor * (0.8 + 0.2 * n.y);
             light += sunColor * max(dot(n, -sunDirection), 0.0);
-            for (int i = 0; i < pointCount; i++)
+        #if POINT_LIGHTS > 0
+            for (int i = 0; i < POINT_LIGHTS; i++)
             {
                 vec3 d = pointPositions[i].xyz - fragPosition;
                 float dist = length(d);
-                float fall = clamp(1.0 - dist / max(pointPositions[i].w, 0.001), 0.0, 1.0);
+                float fall = clamp(1.0 - dist / pointPositions[i].w, 0.0, 1.0);
                 light += pointColors[i] * fall * fall * max(dot(n, d / max(dist, 0.0001)), 0.0);
             }
+        #endif
             vec3 rgb = mix(base.rgb * light, base.rgb, unlit) + emissionColor;
             if (fogParams.x > 0.5)
             {
@@ -102,6 +114,36 @@ internal static class Shaders
                 rgb = mix(rgb, fogColor, f);
             }
             finalColor = vec4(rgb, base.a);
+        }
+        """;
+
+    /// <summary>
+    /// The sky: vertex colour times tint and nothing else. It is pinned to the far plane so it can be drawn after
+    /// the opaque scene and cost nothing where walls already cover it.
+    /// </summary>
+    public const string SkyVertex =
+        """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec4 fragColor;
+        void main()
+        {
+            fragColor = vertexColor;
+            gl_Position = (mvp * vec4(vertexPosition, 1.0)).xyww;
+        }
+        """;
+
+    public const string SkyFragment =
+        """
+        #version 330
+        in vec4 fragColor;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(fragColor.rgb * colDiffuse.rgb, 1.0);
         }
         """;
 }
