@@ -428,6 +428,7 @@ public static class HudBuilder
         Caption(keep).Color = Ink;
         Bind(keep, ui, Keys.KeepPlaying, "Enter").worksOverPanels = true;
         ui.levelUpPlayingButton = keep;
+        ui.levelUpPanel = panel;
     }
 
     private static void BuildPowerPanel(Transform root, UIManager ui)
