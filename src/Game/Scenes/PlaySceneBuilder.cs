@@ -178,9 +178,9 @@ public static class PlaySceneBuilder
     private static ShopParts BuildShopShell(Transform root)
     {
         var parts = new ShopParts();
-        // Floor: a chequered tile slab.
+        // Floor: a chequered tile slab, its tiles a shade darker than they look: the sun reaches it through the roof.
         var floor = SceneKit.Object("ShopFloor", root, new Vector3(10f, FloorHeight - 0.06f, -10f));
-        var floorMaterial = new Material("Shop Floor") { Texture = Texture2D.Checker(256, 16, new Color(0.74f, 0.72f, 0.68f), new Color(0.55f, 0.6f, 0.62f)) };
+        var floorMaterial = new Material("Shop Floor") { Texture = Texture2D.Checker(256, 16, new Color(0.6f, 0.58f, 0.54f), new Color(0.4f, 0.46f, 0.5f)) };
         SceneKit.Model(floor, Primitives.Box(new Vector3(14f, 0.12f, 14f)), floorMaterial);
         SceneKit.Solid(floor, Vector3.Zero, new Vector3(14f, 0.12f, 14f), obstacle: false);
         parts.Ground = SceneKit.Object("ShopGround", root, new Vector3(10f, FloorHeight, -10f)).Transform;
@@ -191,7 +191,7 @@ public static class PlaySceneBuilder
         var walls = SceneKit.Object("Walls", root, Vector3.Zero);
         var plaster = new Color(0.96f, 0.93f, 0.86f);
         var front = ShopArt.Wall("WallFront", new Vector3(3f - t / 2, 0f, -3f), new Vector3(17f + t / 2, 0f, -3f), WallHeight, t, ShopArt.Brick, plaster, -Vector3.UnitZ,
-            (1.3f, 3.4f, 0.8f, 2.5f), (5.1f, 2.0f, 0f, 2.35f), (8.2f, 5.2f, 0.8f, 2.5f));
+            (1.3f, 3.4f, 0.6f, 2.6f), (5.1f, 2.0f, 0f, 2.35f), (8.2f, 5.2f, 0.6f, 2.6f));
         var side = ShopArt.Wall("WallSide", new Vector3(17f, 0f, -17f - t / 2), new Vector3(17f, 0f, -3f), WallHeight, t, ShopArt.Brick, plaster, -Vector3.UnitX,
             (2.0f, 4.0f, 0.9f, 2.5f), (8.0f, 4.0f, 0.9f, 2.5f));
         var back = ShopArt.Wall("WallBack", new Vector3(3f - t / 2, 0f, -17f), new Vector3(17f + t / 2, 0f, -17f), WallHeight, t, ShopArt.Brick, new Color(0.62f, 0.8f, 0.7f), Vector3.UnitZ);
@@ -220,8 +220,8 @@ public static class PlaySceneBuilder
         // Window glass.
         foreach (var (c, s) in new[]
         {
-            (new Vector3(5.55f, 1.65f, -3f), new Vector3(3.4f, 1.7f, 0.04f)),
-            (new Vector3(13.6f, 1.65f, -3f), new Vector3(5.2f, 1.7f, 0.04f)),
+            (new Vector3(5.55f, 1.6f, -3f), new Vector3(3.4f, 2.0f, 0.04f)),
+            (new Vector3(13.6f, 1.6f, -3f), new Vector3(5.2f, 2.0f, 0.04f)),
             (new Vector3(17f, 1.7f, -13f), new Vector3(0.04f, 1.6f, 4f)),
             (new Vector3(17f, 1.7f, -7f), new Vector3(0.04f, 1.6f, 4f)),
         })
@@ -238,8 +238,8 @@ public static class PlaySceneBuilder
             var glow = SceneKit.Object("LampLight", lamp.Transform, new Vector3(0, -0.4f, 0)).AddComponent<Light>();
             glow.Type = LightType.Point;
             glow.Color = new Color(1f, 0.96f, 0.88f);
-            glow.Intensity = 0.8f;
-            glow.Range = 10f;
+            glow.Intensity = 0.4f;
+            glow.Range = 9f;
         }
 
         // The door: its trigger counts who comes in and out and rings the chime.
@@ -401,7 +401,7 @@ public static class PlaySceneBuilder
         fps.playerCamera = eyes.Transform;
         // Look from the back of the shop towards the street: the first rack on the left, the counter and
         // the door ahead, the street through the windows.
-        player.Transform.Rotation = Rotations.Euler(0f, 8f, 0f);
+        player.Transform.Rotation = Rotations.Euler(0f, -6f, 0f);
         eyes.Transform.LocalRotation = Rotations.Euler(6f, 0f, 0f);
         return fps;
     }
