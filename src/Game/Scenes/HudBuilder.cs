@@ -90,12 +90,12 @@ public static class HudBuilder
         look.ui = ui;
         ui.lookPad = pad.GameObject;
 
-        var stickBase = UiFactory.CreateImage(rig.Transform, "Joystick", new Color(1f, 1f, 1f, 0.1f), UiSprites.WhiteCircle);
+        var stickBase = UiFactory.CreateImage(rig.Transform, "Joystick", new Color(1f, 1f, 1f, 0.06f), UiSprites.WhiteCircle);
         stickBase.RectTransform.Place(new Vector2(0f, 1f), new Vector2(70f, -70f), new Vector2(280f, 280f));
-        var ring = UiFactory.CreateImage(stickBase.Transform, "Ring", new Color(1f, 1f, 1f, 0.18f), UiSprites.WhiteRing);
+        var ring = UiFactory.CreateImage(stickBase.Transform, "Ring", new Color(1f, 1f, 1f, 0.12f), UiSprites.WhiteRing);
         ring.RectTransform.Stretch();
         Passive(ring);
-        var knob = UiFactory.CreateImage(stickBase.Transform, "Knob", new Color(1f, 1f, 1f, 0.32f), UiSprites.WhiteCircle, new Vector2(120f, 120f));
+        var knob = UiFactory.CreateImage(stickBase.Transform, "Knob", new Color(1f, 1f, 1f, 0.2f), UiSprites.WhiteCircle, new Vector2(120f, 120f));
         Passive(knob);
         var stick = stickBase.GameObject.AddComponent<TouchJoystick>();
         stick.knob = knob.RectTransform;
@@ -105,13 +105,14 @@ public static class HudBuilder
         ui.controls = controls.GameObject;
         var br = new Vector2(1f, 1f);
 
-        ui.pickButton = ContextButton(controls.Transform, ui, "Pick Button", "PICK", "E", Keys.Pick, br, new Vector2(-60f, -60f), 180f, Color.White, Ink);
+        ui.pickButton = ContextButton(controls.Transform, ui, "Pick Button", "PICK", "E/Click", Keys.Pick, br, new Vector2(-60f, -60f), 180f, Color.White, Ink);
         ui.pickButton.GetComponent<HudKeyBinding>()!.clickWhenCursorLocked = true;
-        AddCornerHint(ui.pickButton, "or click");
         ui.dropButton = ContextButton(controls.Transform, ui, "Drop Button", "DROP", "Q", Keys.Drop, br, new Vector2(-270f, -50f), 124f);
         ui.putInButton = ContextButton(controls.Transform, ui, "Put Back Button", "PUT\nBACK", "B", Keys.PutBack, br, new Vector2(-255f, -200f), 124f);
         ui.placeButton = ContextButton(controls.Transform, ui, "Place Button", "PLACE", "V", Keys.Place, br, new Vector2(-165f, -320f), 124f);
         ui.openCloseButton = ContextButton(controls.Transform, ui, "Open Close Button", "OPEN", "F", Keys.Open, br, new Vector2(-20f, -280f), 124f);
+        // The carry buttons appear only once something is held; aiming turns them on.
+        foreach (var carry in new[] { ui.dropButton, ui.putInButton, ui.placeButton, ui.openCloseButton }) carry.GameObject.SetActive(false);
 
         var positioning = UiFactory.CreateRect("Item Control Panel", rig.Transform).Stretch();
         ui.itemControlPanel = positioning.GameObject;
@@ -159,7 +160,7 @@ public static class HudBuilder
         levelName.RectTransform.Stretch(18f, 8f, 150f, 36f);
         ui.levelNumberText = levelName;
         var xpCaption = Label(level.Transform, "Level Cash Caption", "NEXT", 18f, TextAnchor.UpperRight, Muted);
-        xpCaption.RectTransform.Stretch(300f, 10f, 92f, 40f);
+        xpCaption.RectTransform.Stretch(260f, 10f, 110f, 40f);
         var xp = Label(level.Transform, "Level Cash Text", "0100", 28f, TextAnchor.UpperRight, EnergyColor);
         xp.Bold = true;
         xp.RectTransform.Stretch(300f, 8f, 18f, 36f);
@@ -544,12 +545,6 @@ public static class HudBuilder
         var text = Label(keyCap.Transform, "Key", cap, 22f, TextAnchor.MiddleCenter, Ink);
         text.Bold = true;
         text.RectTransform.Stretch();
-    }
-
-    private static void AddCornerHint(Button button, string hint)
-    {
-        var text = Label(button.Transform, "Click Hint", hint, 18f, TextAnchor.MiddleCenter, Muted);
-        text.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, 30f), new Vector2(160f, 26f));
     }
 
     private static void AddPopClip(GameObject panel)

@@ -161,7 +161,7 @@ public sealed class HudControlsTests
         var ui = hud.Ui;
         Assert.False(input.CursorLocked);
 
-        hud.Click(HudPlay.CentreOf(ui.dropButton!));
+        hud.Click(HudPlay.CentreOf(ui.pickButton!));
         Assert.False(input.CursorLocked);
 
         ui.PcScreenShow();
