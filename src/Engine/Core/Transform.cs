@@ -57,9 +57,11 @@ public sealed class Transform : Component
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);
 
-    /// <summary>The child with this name (direct children only), or null.</summary>
+    /// <summary>The child with this name, or null; a path such as "Portion0/Items" walks down the children.</summary>
     public Transform? Find(string name)
     {
+        int slash = name.IndexOf('/');
+        if (slash >= 0) return Find(name[..slash])?.Find(name[(slash + 1)..]);
         foreach (var c in ChildList)
         {
             if (c.GameObject.Name == name) return c;

@@ -30,14 +30,19 @@ public sealed class Camera : Behaviour
             var host = EngineHost.Current;
             if (host is null) return null;
             Camera? best = null;
-            foreach (var c in host.ActiveScene.FindObjectsOfType<Camera>(false))
+            foreach (var c in host.ActiveScene.Cameras)
             {
-                if (!c.Enabled) continue;
                 if (best is null || c.Depth > best.Depth || (c.Depth == best.Depth && c.CompareTag("MainCamera") && !best.CompareTag("MainCamera"))) best = c;
             }
             return best;
         }
     }
+
+    // Cameras list themselves with their scene while they are enabled on an active object, so finding the
+    // main camera (asked several times a frame) never scans the whole scene.
+    protected internal override void OnEnable() => GameObject.Scene?.Cameras.Add(this);
+
+    protected internal override void OnDisable() => GameObject.Scene?.Cameras.Remove(this);
 
     private static ScreenInfo ScreenNow => EngineHost.Current?.Screen ?? new ScreenInfo();
 

@@ -38,6 +38,9 @@ public sealed class Scene
 
     public IReadOnlyList<GameObject> RootObjects => _roots;
 
+    /// <summary>The cameras that are enabled on active objects, in the order they were enabled.</summary>
+    internal List<Camera> Cameras { get; } = new();
+
     public IReadOnlyList<SceneService> Services => _serviceList;
 
     /// <summary>The scene's service of type T, made on first use.</summary>
@@ -212,6 +215,7 @@ public sealed class Scene
         _lateUpdaters.Clear();
         _fixedUpdaters.Clear();
         _pendingStart.Clear();
+        Cameras.Clear();
     }
 
     internal IReadOnlyList<Component> AllComponents => _components;
