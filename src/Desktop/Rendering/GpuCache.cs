@@ -92,6 +92,13 @@ internal sealed unsafe class GpuCache : IDisposable
         return e.Texture;
     }
 
+    /// <summary>Frees a mesh's GPU copies now, for meshes the renderer made itself and has thrown away.</summary>
+    public void Forget(EngineMesh mesh)
+    {
+        if (!_meshes.Remove(mesh, out var e)) return;
+        Free(e);
+    }
+
     /// <summary>Frees what has not been drawn for a while.</summary>
     public void Sweep()
     {

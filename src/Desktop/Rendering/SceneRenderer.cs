@@ -37,6 +37,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Vector4[] _pickPositions = new Vector4[Shaders.MaxPointLights];
     private readonly Vector3[] _pickColors = new Vector3[Shaders.MaxPointLights];
     private readonly WorldTextDrawer _text = new();
+    private readonly StaticBatcher _batcher = new();
+    private readonly List<(MergedBatch Batch, EngineMaterial Material)> _merged = new();
+    private readonly List<MeshRenderer> _loose = new();
     private readonly Variant?[] _plain = new Variant?[Shaders.PointLightCounts.Length];
     private readonly Variant?[] _instanced = new Variant?[Shaders.PointLightCounts.Length];
 
@@ -49,6 +52,14 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>What the last frame drew, for the benchmark line.</summary>
     public string LastFrame { get; private set; } = string.Empty;
+
+    public SceneRenderer()
+    {
+        _batcher.Released = batch =>
+        {
+            foreach (var c in batch.Clusters) _gpu.Forget(c.Mesh);
+        };
+    }
 
     public void Load()
     {
@@ -89,7 +100,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         var frustum = new Frustum(view, camera, aspect);
         int drawn = 0, instanced = 0, batches = 0, triangles = 0;
-        CollectOpaque(scene, frustum, camPos);
+        int merged = CollectOpaque(scene, frustum, camPos);
         PassProfiler.Mark("cull");
 
         // Nearest first: the software renderer skips shading pixels that something nearer already covers.
@@ -147,35 +158,46 @@ public sealed unsafe class SceneRenderer : IDisposable
         IndicatorDrawer.Draw(scene, camera, width, height);
         PassProfiler.Mark("marks");
         _gpu.Sweep();
-        LastFrame = $"{drawn} renderers drawn ({instanced} of them instanced in {batches} batches), {triangles} triangles";
+        LastFrame = $"{drawn} draws ({instanced} renderers of them instanced in {batches} batches; {merged} renderers merged in {_batcher.BatchCount} batches), {triangles} triangles";
     }
 
-    /// <summary>Sorts what the camera sees into instanced groups, single opaque draws and see-through ones.</summary>
-    private void CollectOpaque(Scene scene, Frustum frustum, Vector3 camPos)
+    /// <summary>
+    /// Sorts what the camera sees into merged batches, instanced groups, single opaque draws and see-through
+    /// ones; returns how many renderers the merged batches stand for.
+    /// </summary>
+    private int CollectOpaque(Scene scene, Frustum frustum, Vector3 camPos)
     {
         foreach (var g in _groups.Values) g.Clear();
         _transparent.Clear();
         _opaque.Clear();
+        _merged.Clear();
+        _loose.Clear();
+        _batcher.BeginFrame();
 
         foreach (var r in scene.FindObjectsOfType<MeshRenderer>(false))
         {
             if (!r.IsVisible) continue;
-            var mesh = r.Mesh!;
-            var world = r.Transform.LocalToWorldMatrix;
-            var worldBounds = mesh.Bounds.Transformed(world);
-            if (!frustum.Sees(worldBounds)) continue;
             var material = r.Material ?? _fallbackMaterial;
-            if (material.Transparent)
+            if (!material.Transparent && r.Transform.Parent is { } parent)
             {
-                _transparent.Add((r, Vector3.DistanceSquared(worldBounds.Center, camPos)));
+                _batcher.Offer(r, parent, material);
                 continue;
             }
-            if (!_groups.TryGetValue((mesh, material), out var group))
+            Consider(r, material, frustum, camPos);
+        }
+        _batcher.Resolve(_merged, _loose);
+        foreach (var r in _loose) Consider(r, r.Material ?? _fallbackMaterial, frustum, camPos);
+
+        int mergedRenderers = 0;
+        foreach (var (batch, material) in _merged)
+        {
+            mergedRenderers += batch.MemberCount;
+            if (!frustum.Sees(batch.Bounds)) continue;
+            foreach (var c in batch.Clusters)
             {
-                group = new Group();
-                _groups[(mesh, material)] = group;
+                if (c.FacesAwayFrom(camPos) || !frustum.Sees(c.Bounds)) continue;
+                _opaque.Add(new DrawItem(c.Mesh, material, null, Matrix4x4.Identity, c.Bounds, Nearness(c.Bounds, camPos)));
             }
-            group.Add(world, worldBounds);
         }
 
         foreach (var ((mesh, material), group) in _groups)
@@ -191,6 +213,26 @@ public sealed unsafe class SceneRenderer : IDisposable
                 _opaque.Add(new DrawItem(mesh, material, null, group.Worlds[i], group.Boxes[i], Nearness(group.Boxes[i], camPos)));
         }
         _opaque.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        return mergedRenderers;
+    }
+
+    private void Consider(MeshRenderer r, EngineMaterial material, Frustum frustum, Vector3 camPos)
+    {
+        var mesh = r.Mesh!;
+        var world = r.Transform.LocalToWorldMatrix;
+        var worldBounds = mesh.Bounds.Transformed(world);
+        if (!frustum.Sees(worldBounds)) return;
+        if (material.Transparent)
+        {
+            _transparent.Add((r, Vector3.DistanceSquared(worldBounds.Center, camPos)));
+            return;
+        }
+        if (!_groups.TryGetValue((mesh, material), out var group))
+        {
+            group = new Group();
+            _groups[(mesh, material)] = group;
+        }
+        group.Add(world, worldBounds);
     }
 
     private static float Nearness(Bounds box, Vector3 camPos) => Vector3.DistanceSquared(box.ClosestPoint(camPos), camPos);

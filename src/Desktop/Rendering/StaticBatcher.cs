@@ -1,0 +1,138 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using CornerShop.Engine;
+using EngineMaterial = CornerShop.Engine.Material;
+
+namespace CornerShop.Desktop.Rendering;
+
+/// <summary>
+/// Merges the opaque renderers that share a parent and a material (the units on a shelf, the panels of a wall)
+/// into one <see cref="MergedBatch"/>, so nothing in the scene has to be marked. A group is merged only once it
+/// has stayed the same (the same renderers, none moved, no mesh edited) for <see cref="SettleFrames"/> frames,
+/// and is dropped the frame anything in it changes: things that move keep being drawn one by one, and a shelf
+/// being filled is rebuilt once it is left alone, not once per unit.
+/// </summary>
+internal sealed class StaticBatcher
+{
+    /// <summary>Fewer renderers than this under one parent are not worth a merged copy.</summary>
+    public const int MinMembers = 4;
+
+    public const int SettleFrames = 30;
+
+    private readonly Dictionary<(Transform Parent, EngineMaterial Material), Entry> _entries = new();
+    private readonly List<(Transform, EngineMaterial)> _gone = new();
+    private long _frame;
+
+    /// <summary>Called with each batch thrown away, so its GPU copies can go at once.</summary>
+    public Action<MergedBatch>? Released { get; set; }
+
+    public int BatchCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var e in _entries.Values) if (e.Batch is not null) n++;
+            return n;
+        }
+    }
+
+    public void BeginFrame() => _frame++;
+
+    /// <summary>Takes a visible opaque renderer that has a parent into its group for this frame.</summary>
+    public void Offer(MeshRenderer renderer, Transform parent, EngineMaterial material)
+    {
+        var key = (parent, material);
+        if (!_entries.TryGetValue(key, out var e))
+        {
+            e = new Entry(parent, material);
+            _entries[key] = e;
+        }
+        if (e.Frame != _frame)
+        {
+            e.Frame = _frame;
+            e.Members.Clear();
+            e.Signature = 17;
+        }
+        e.Members.Add(renderer);
+        var mesh = renderer.Mesh!;
+        ulong h = (ulong)RuntimeHelpers.GetHashCode(renderer) * 0x9E3779B97F4A7C15UL;
+        h ^= (ulong)(uint)renderer.Transform.Version << 32 | (uint)RuntimeHelpers.GetHashCode(mesh);
+        h ^= (ulong)(uint)mesh.Version * 0xC2B2AE3D27D4EB4FUL;
+        e.Signature = (e.Signature ^ h) * 0x100000001B3UL + 0x9E37UL;
+    }
+
+    /// <summary>
+    /// Settles this frame's groups: merged ones go to <paramref name="merged"/>, the members of the rest to
+    /// <paramref name="loose"/> to be drawn as before. Groups nothing was offered to this frame are forgotten.
+    /// </summary>
+    public void Resolve(List<(MergedBatch Batch, EngineMaterial Material)> merged, List<MeshRenderer> loose)
+    {
+        _gone.Clear();
+        foreach (var (key, e) in _entries)
+        {
+            if (e.Frame != _frame)
+            {
+                _gone.Add(key);
+                continue;
+            }
+            if (e.Members.Count < MinMembers)
+            {
+                Drop(e);
+                loose.AddRange(e.Members);
+                continue;
+            }
+            if (e.Signature != e.LastSignature || e.Members.Count != e.LastCount)
+            {
+                e.LastSignature = e.Signature;
+                e.LastCount = e.Members.Count;
+                e.SteadyFrames = 0;
+                Drop(e);
+            }
+            else
+            {
+                e.SteadyFrames++;
+            }
+            if (e.Batch is null && e.SteadyFrames >= SettleFrames) e.Batch = Build(e);
+            if (e.Batch is not null) merged.Add((e.Batch, e.Material));
+            else loose.AddRange(e.Members);
+        }
+        foreach (var key in _gone)
+        {
+            Drop(_entries[key]);
+            _entries.Remove(key);
+        }
+    }
+
+    private static MergedBatch Build(Entry e)
+    {
+        var parts = new List<(CornerShop.Engine.Mesh, Matrix4x4)>(e.Members.Count);
+        foreach (var r in e.Members) parts.Add((r.Mesh!, r.Transform.LocalToWorldMatrix));
+        return MergedBatch.Build(parts, $"{e.Parent.GameObject.Name} {e.Material.Name}");
+    }
+
+    private void Drop(Entry e)
+    {
+        if (e.Batch is null) return;
+        Released?.Invoke(e.Batch);
+        e.Batch = null;
+    }
+
+    private sealed class Entry
+    {
+        public Entry(Transform parent, EngineMaterial material)
+        {
+            Parent = parent;
+            Material = material;
+        }
+
+        public Transform Parent { get; }
+        public EngineMaterial Material { get; }
+        public List<MeshRenderer> Members { get; } = new();
+        public long Frame;
+        public ulong Signature;
+        public ulong LastSignature;
+        public int LastCount = -1;
+        public int SteadyFrames;
+        public MergedBatch? Batch;
+    }
+}
