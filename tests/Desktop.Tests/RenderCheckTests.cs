@@ -15,7 +15,7 @@ public class RenderCheckTests
         _output = output;
     }
 
-    [Fact]
+    [SkippableFact]
     public void TheDemoSceneRendersLitWithItsPanel()
     {
         bool haveDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
@@ -24,7 +24,7 @@ public class RenderCheckTests
             Assert.False(Environment.GetEnvironmentVariable("CORNERSHOP_REQUIRE_DISPLAY") == "1",
                 "CORNERSHOP_REQUIRE_DISPLAY=1 but DISPLAY is not set: the render check cannot run");
             _output.WriteLine("render check skipped: no display");
-            return;
+            Skip.If(true, "render check skipped: no display (set DISPLAY, e.g. run under xvfb-run, to run it)");
         }
 
         var dir = ProgramRunner.TempDir();
@@ -54,21 +54,21 @@ public class RenderCheckTests
         // Lit, not mirrored: the sky is above, the floor below, and the counter (at +X) sits in the right half.
         var top = Average(rgba, width, 0, 0, width, height / 10);
         Assert.True(top.B > top.R, $"the top of the picture should be sky, got {top}");
-        int yellowLeft = 0, yellowRight = 0;
+        // The demo puts one magenta mark at +X of the name board: it must land on the right half.
+        int markLeft = 0, markRight = 0;
         for (int y = 0; y < height; y++)
         {
             for (int x = 0; x < width; x++)
             {
                 int i = (y * width + x) * 4;
-                // The outline is unlit (255, 217, 25); lit yellow tins never get that little blue, wherever the camera has swung to.
-                if (rgba[i] > 235 && rgba[i + 1] > 190 && rgba[i + 1] < 240 && rgba[i + 2] < 40)
+                if (rgba[i] > 200 && rgba[i + 1] < 60 && rgba[i + 2] > 200)
                 {
-                    if (x < width / 2) yellowLeft++;
-                    else yellowRight++;
+                    if (x < width / 2) markLeft++;
+                    else markRight++;
                 }
             }
         }
-        Assert.True(yellowRight > 50 && yellowRight > yellowLeft * 4, $"the counter's yellow outline should be on the right: {yellowLeft} left, {yellowRight} right");
+        Assert.True(markRight > 100 && markLeft == 0, $"the magenta mark at +X should be on the right: {markLeft} left, {markRight} right");
     }
 
     private static (double R, double G, double B) Average(byte[] rgba, int width, int x0, int y0, int x1, int y1)
