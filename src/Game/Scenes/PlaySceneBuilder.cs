@@ -443,7 +443,6 @@ public static class PlaySceneBuilder
         StoreNameBoard.Bind(shopGo, shop.NameBoardText);
 
         var customers = SceneKit.Object("CustomersManager", managers, Vector3.Zero).AddComponent<CustomersManager>();
-        var dayCycle = SceneKit.Object("DayNightCycle", managers, Vector3.Zero).AddComponent<DayNightCycle>();
         var raycast = SceneKit.Object("RaycastManager", managers, Vector3.Zero).AddComponent<RaycastManager>();
         var pedestrians = SceneKit.Object("PedestrianCrowd", managers, Vector3.Zero).AddComponent<PedestrianCrowdGen>();
         _ = shop.QueuePoints;
@@ -453,6 +452,8 @@ public static class PlaySceneBuilder
 
         var gmGo = SceneKit.Object("GameManager", managers, Vector3.Zero);
         var gm = gmGo.AddComponent<GameManager>();
+        // The shop manager finds the day clock on the game manager's own object when the shop opens.
+        var dayCycle = gmGo.AddComponent<DayNightCycle>();
         gm.saveGameDataInUpdate = true;
         gm._uiManager = ui;
         gm._shopManager = sm;

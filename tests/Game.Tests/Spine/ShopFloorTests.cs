@@ -1,6 +1,7 @@
 using System.Numerics;
 using CornerShop.Engine;
 using CornerShop.Game;
+using CornerShop.Game.Tests.Hud;
 
 namespace CornerShop.Game.Tests.Spine;
 
@@ -27,6 +28,27 @@ public class ShopFloorTests
         Walk(scene, 23f, 17f, customer, stranger);
         Assert.Empty(scene.Shop.inShopCustomers);
         Assert.True(door.GetComponent<Rigidbody>()!.IsKinematic);
+    }
+
+    [Fact]
+    public void OpeningThePlaySceneShopStartsTheDayClockAndClosingItByTheSignLeavesItRunning()
+    {
+        using var play = HudPlay.InPlayScene();
+        var shop = play.Game.ShopManager!;
+        var clock = play.Game._dayNightCycle!;
+        Assert.False(clock.timeRunning);
+
+        shop.IsShopOpen = true;
+        play.Host.RunFrames(2);
+        Assert.True(clock.timeRunning, "opening the shop starts the clock");
+        Assert.True(shop.openObject!.ActiveSelf);
+        Assert.False(shop.closeObject!.ActiveSelf);
+
+        shop.IsShopOpen = false;
+        play.Host.RunFrames(2);
+        Assert.True(clock.timeRunning, "closing the shop leaves the clock running");
+        Assert.False(shop.openObject.ActiveSelf);
+        Assert.True(shop.closeObject.ActiveSelf);
     }
 
     [Fact]
