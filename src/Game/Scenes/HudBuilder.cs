@@ -351,7 +351,8 @@ public static class HudBuilder
 
         var summary = Modal(root, "Day Complete Panel", "DAY COMPLETE", new Vector2(760f, 700f), out var summaryClose);
         var panel = summary.AddComponent<DayCompletePanel>();
-        summaryClose.OnClick.AddListener(() => summary.SetActive(false));
+        // The day moves on only through the next-day button: closing the summary would leave the controls hidden.
+        summaryClose.GameObject.SetActive(false);
         var card = summary.Transform.Find("Card")!;
         panel.dayText = SummaryRow(card, "Day", "DAY", 0);
         panel.totalIncomeText = SummaryRow(card, "Income", "INCOME", 1);

@@ -150,6 +150,25 @@ public sealed class HudPanelTests
         Assert.NotNull(ui.dayCompleteUI.nextDayButton);
     }
 
+    [Fact]
+    public void TheDaySummaryOffersOnlyTheNextDay()
+    {
+        using var hud = HudPlay.InPlayScene();
+        var ui = hud.Ui;
+        hud.Game.ShopManager!.OnDayFinish();
+        hud.Host.RunFrames(2);
+        Assert.True(ui.dayEndButton!.GameObject.ActiveSelf);
+        Assert.Equal("End your day!\nNo will come at night!", ui.objectiveText!.Value);
+
+        hud.Tap(Key.N);
+
+        var summary = ui.dayCompleteUI!.GameObject;
+        Assert.True(summary.ActiveInHierarchy);
+        Assert.False(ui.touchControls!.ActiveSelf);
+        var offered = summary.GetComponentsInChildren<Button>().Where(b => b.GameObject.ActiveInHierarchy);
+        Assert.Equal(new[] { ui.dayCompleteUI.nextDayButton }, offered);
+    }
+
     private sealed class RewardingAds : IAdvertisingService
     {
         public bool IsAvailable => true;
