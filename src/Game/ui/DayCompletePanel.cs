@@ -19,5 +19,5 @@ public class DayCompletePanel : Behaviour
 
     public Button? nextDayButton;
 
-    public void Initilize(int day, float income, float supplyCost, float grossSupplyCost, float profit, float balance) { }
+    public void Initilize(int day, float totalDayIncom, float supplyCost, float grossSupplyCost, float totalProfit, float balance) { }
 }
