@@ -135,7 +135,7 @@ public class GameManager : Behaviour
             DiskStorage.gameData.storageInitilize = true;
             gameDataChanged = true;
         }
-        InitializeScene();
+        Initilize();
     }
 
     private IEnumerator LoadingRoutine()
@@ -147,7 +147,7 @@ public class GameManager : Behaviour
         DiskStorage.LoadCrateData();
         yield return new WaitForSeconds(1f);
         DiskStorage.LoadRacksData();
-        InitializeScene();
+        Initilize();
         UI?.LoadingState(false);
     }
 
@@ -171,7 +171,7 @@ public class GameManager : Behaviour
         shopDataChanged = true;
     }
 
-    private void InitializeScene()
+    private void Initilize()
     {
         var data = DiskStorage.gameData!;
         UI?.SetCash(data.TotalCash);
@@ -218,15 +218,20 @@ public class GameManager : Behaviour
             data.GameLevelCash -= threshold;
             data.GameLevelNumber += 1;
             Log.Info(string.Format("Leveled up! Current Level: {0}. Remaining XP: {1}", data.GameLevelNumber, data.GameLevelCash));
-            Log.Info("Level-up reward granted!");
-            UI?.ShowLevelUpPanel(data.GameLevelNumber);
-            SoundManager.Instance?.PlaySfxWithIndex(13);
-            gameDataChanged = true;
+            OnLevelUp(data.GameLevelNumber);
             threshold = LevelThreshold(data.GameLevelNumber);
             // Past float precision the subtraction changes nothing; stop rather than spin.
             if (data.GameLevelCash == before) break;
         }
         ShowLevel();
+    }
+
+    private void OnLevelUp(int level)
+    {
+        Log.Info("Level-up reward granted!");
+        UI?.ShowLevelUpPanel(level);
+        SoundManager.Instance?.PlaySfxWithIndex(13);
+        gameDataChanged = true;
     }
 
     private void ShowLevel()
