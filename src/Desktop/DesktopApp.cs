@@ -14,13 +14,19 @@ public static class DesktopApp
     /// <summary>The longest frame the game is told about; a stall (window drag, breakpoint) must not fling objects.</summary>
     private const float MaxFrameTime = 0.1f;
 
+    /// <summary>Preference keys of the display settings; the command line overrides them.</summary>
+    public const string VSyncPreference = "display.vsync";
+    public const string FpsCapPreference = "display.fps_cap";
+    public const string MsaaPreference = "display.msaa";
+
     public static int Run(EngineHost host, string sceneName, DesktopOptions options)
     {
         bool measuring = options.BenchSeconds is not null || options.ScreenshotFile is not null;
-        bool vsync = options.VSync ?? !measuring;
-        bool msaa = options.Msaa ?? false;
+        var prefs = host.Storage.Preferences;
+        bool vsync = options.VSync ?? (!measuring && prefs.GetInt(VSyncPreference, 1) != 0);
+        bool msaa = options.Msaa ?? prefs.GetInt(MsaaPreference, 0) != 0;
         PassProfiler.Enabled = options.ProfilePasses;
-        int fpsCap = measuring ? 0 : options.FpsCap ?? 0;
+        int fpsCap = measuring ? 0 : options.FpsCap ?? Math.Max(0, prefs.GetInt(FpsCapPreference, 0));
 
         var flags = ConfigFlags.ResizableWindow;
         if (vsync) flags |= ConfigFlags.VSyncHint;
@@ -53,6 +59,8 @@ public static class DesktopApp
         int frame = 0;
         const int warmUpFrames = 20;
         bool cursorLocked = false;
+        bool focused = true;
+        var guard = new FrameGuard();
 
         while (!Raylib.WindowShouldClose())
         {
@@ -67,8 +75,13 @@ public static class DesktopApp
             if (!(dt > 0f)) dt = 1f / 60f;
             dt = Math.Min(dt, MaxFrameTime);
 
+            // Keys held when the window loses focus never see their release: let go of everything.
+            bool nowFocused = Raylib.IsWindowFocused();
+            if (focused && !nowFocused) host.Input.ReleaseAll();
+            focused = nowFocused;
+
             long t0 = Stopwatch.GetTimestamp();
-            host.Tick(dt);
+            guard.Run("the game", () => host.Tick(dt));
             long t1 = Stopwatch.GetTimestamp();
 
             if (host.Input.CursorLocked != cursorLocked)
@@ -80,8 +93,11 @@ public static class DesktopApp
 
             Raylib.BeginDrawing();
             PassProfiler.BeginFrame();
-            renderer.Draw(host, width, height);
-            ui.Draw(host, width, height);
+            guard.Run("drawing", () =>
+            {
+                renderer.Draw(host, width, height);
+                ui.Draw(host, width, height);
+            });
             PassProfiler.Mark("ui");
             frame++;
 
