@@ -271,7 +271,9 @@ public static class PlaySceneBuilder
         board.Tag = "StoreName";
         SceneKit.Model(board, ShopArt.NameBoard(), ShopArt.VertexColour);
         SceneKit.Solid(board, Vector3.Zero, new Vector3(4.8f, 0.8f, 0.14f), obstacle: false);
-        parts.NameBoardOutline = SceneKit.Outline(board, new Color(1f, 0.85f, 0.2f));
+        // Switched on and off by enabling it, as the table's is, so it needs a width of its own.
+        parts.NameBoardOutline = SceneKit.Outline(board, new Color(1f, 0.85f, 0.2f), 2f);
+        parts.NameBoardOutline.Enabled = false;
         var boardText = SceneKit.Object("StoreNameText", board.Transform, new Vector3(0, 0, 0.08f));
         parts.NameBoardText = boardText.AddComponent<WorldText>();
         parts.NameBoardText.Text = "CORNER SHOP";

@@ -52,6 +52,29 @@ public class ShopFloorTests
     }
 
     [Fact]
+    public void ThePlaySceneHighlightsStartOffAndEachSwitchShowsAVisibleOutline()
+    {
+        using var play = HudPlay.InPlayScene();
+        var shop = play.Game.ShopManager!;
+        static bool Visible(Outline o) => o.Enabled && o.OutlineWidth > 0f;
+        var switches = new (string Name, Outline Outline, Action<bool> Switch)[]
+        {
+            ("table", shop.tableOutline!, shop.TableOutline),
+            ("computer", shop.pcOutline.Single(), shop.PcOutline),
+            ("bin", shop.binOutLine!, shop.BinOutline),
+            ("name board", shop.storeNameOutline!, shop.StoreBoardOutlineState),
+        };
+        foreach (var (name, outline, turn) in switches)
+        {
+            Assert.False(Visible(outline), name + " starts without a highlight");
+            turn(true);
+            Assert.True(Visible(outline), name + " is highlighted when switched on");
+            turn(false);
+            Assert.False(Visible(outline), name + " loses its highlight when switched off");
+        }
+    }
+
+    [Fact]
     public void TheDayEndsOnlyOnceTheLastCustomerHasLeftCheckingEveryTwoSeconds()
     {
         using var scene = PlayScene.Create(periodicSave: false);
