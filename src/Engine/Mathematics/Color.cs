@@ -72,6 +72,12 @@ public struct Color : IEquatable<Color>
 
     public readonly Color WithAlpha(float alpha) => new(R, G, B, alpha);
 
+    /// <summary>The colour with its red, green and blue scaled by <paramref name="factor"/> (below 1 darkens), alpha kept.</summary>
+    public readonly Color Shaded(float factor) => new(R * factor, G * factor, B * factor, A);
+
+    /// <summary>The colour moved <paramref name="t"/> of the way to white, alpha kept.</summary>
+    public readonly Color Whitened(float t) => Lerp(this, White, t).WithAlpha(A);
+
     public static Color operator *(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
 
     public static Color operator *(Color a, float s) => new(a.R * s, a.G * s, a.B * s, a.A * s);

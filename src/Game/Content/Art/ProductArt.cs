@@ -47,8 +47,8 @@ public static class ProductArt
     {
         var b = new MeshBuilder();
         var s = Size(shape);
-        var light = Lighten(color, 0.55f);
-        var dark = Darken(color, 0.7f);
+        var light = color.Whitened(0.55f);
+        var dark = color.Shaded(0.7f);
         var white = new Color(0.96f, 0.96f, 0.94f);
         switch (shape)
         {
@@ -132,7 +132,7 @@ public static class ProductArt
         const int n = 64;
         var tex = new Texture2D(n, n, $"Icon {shape}") { Repeat = false };
         var back = new Color(0.93f, 0.95f, 0.97f, 1f);
-        var edge = Darken(color, 0.6f);
+        var edge = color.Shaded(0.6f);
         var white = new Color(0.98f, 0.98f, 0.96f);
         for (int y = 0; y < n; y++)
         {
@@ -145,7 +145,7 @@ public static class ProductArt
                 float d = ShapeDistance(shape, u, v);
                 if (d < 0f) c = d > -0.06f ? edge : color;
                 if (d < -0.06f && InLabel(shape, u, v)) c = white;
-                if (Highlight(shape, u, v, d)) c = Lighten(c, 0.35f);
+                if (Highlight(shape, u, v, d)) c = c.Whitened(0.35f);
                 tex.SetPixel(x, y, c);
             }
         }
@@ -197,8 +197,4 @@ public static class ProductArt
 
     private static void AddCylinder(MeshBuilder b, Vector3 center, float radius, float height, Color color, int segments)
         => b.AddMesh(Primitives.Cylinder(radius, height, segments, color), Matrix4x4.CreateTranslation(center));
-
-    public static Color Lighten(Color c, float t) => Color.Lerp(c, Color.White, t).WithAlpha(c.A);
-
-    public static Color Darken(Color c, float factor) => new(c.R * factor, c.G * factor, c.B * factor, c.A);
 }

@@ -96,7 +96,7 @@ public static class ShopArt
             // A darker skirting strip along the bottom on both faces.
             var skirtA = from - side * (thickness * 0.5f + 0.025f);
             var skirtB = to + side * (thickness * 0.5f + 0.025f) + Vector3.UnitY * 0.12f;
-            Block(b, Vector3.Min(skirtA, skirtB), Vector3.Max(skirtA, skirtB), Darken(color, 0.75f), BoxFaces.All);
+            Block(b, Vector3.Min(skirtA, skirtB), Vector3.Max(skirtA, skirtB), color.Shaded(0.75f), BoxFaces.All);
             return null;
         });
 
@@ -159,7 +159,7 @@ public static class ShopArt
     {
         var face = open ? new Color(0.2f, 0.75f, 0.35f) : new Color(0.85f, 0.22f, 0.2f);
         Block(b, new Vector3(-0.35f, -0.18f, -0.02f), new Vector3(0.35f, 0.18f, 0.02f), face);
-        Block(b, new Vector3(-0.3f, -0.13f, -0.025f), new Vector3(0.3f, 0.13f, 0.025f), Darken(face, 0.8f));
+        Block(b, new Vector3(-0.3f, -0.13f, -0.025f), new Vector3(0.3f, 0.13f, 0.025f), face.Shaded(0.8f));
         Block(b, new Vector3(-0.01f, 0.18f, -0.01f), new Vector3(0.01f, 0.45f, 0.01f), Charcoal);
         return null;
     });
@@ -179,15 +179,15 @@ public static class ShopArt
         // Side panels and a back panel.
         Block(b, new Vector3(-width / 2 - 0.04f, 0f, -depth / 2), new Vector3(-width / 2, top, depth / 2), frame);
         Block(b, new Vector3(width / 2, 0f, -depth / 2), new Vector3(width / 2 + 0.04f, top, depth / 2), frame);
-        Block(b, new Vector3(-width / 2, 0f, -depth / 2), new Vector3(width / 2, top, -depth / 2 + 0.03f), Darken(frame, 0.85f));
+        Block(b, new Vector3(-width / 2, 0f, -depth / 2), new Vector3(width / 2, top, -depth / 2 + 0.03f), frame.Shaded(0.85f));
         Block(b, new Vector3(-width / 2 - 0.04f, top, -depth / 2), new Vector3(width / 2 + 0.04f, top + 0.05f, depth / 2 + 0.02f), frame);
         // Plinth and shelves, each with a price-tag rail on its front edge.
-        Block(b, new Vector3(-width / 2, 0f, -depth / 2), new Vector3(width / 2, 0.1f, depth / 2), Darken(frame, 0.7f));
+        Block(b, new Vector3(-width / 2, 0f, -depth / 2), new Vector3(width / 2, 0.1f, depth / 2), frame.Shaded(0.7f));
         for (int i = 0; i < levels; i++)
         {
             float y = 0.1f + i * levelHeight;
             Block(b, new Vector3(-width / 2, y, -depth / 2 + 0.03f), new Vector3(width / 2, y + 0.03f, depth / 2), shelf);
-            Block(b, new Vector3(-width / 2, y - 0.03f, depth / 2), new Vector3(width / 2, y + 0.05f, depth / 2 + 0.015f), Darken(frame, 0.9f));
+            Block(b, new Vector3(-width / 2, y - 0.03f, depth / 2), new Vector3(width / 2, y + 0.05f, depth / 2 + 0.015f), frame.Shaded(0.9f));
         }
         return null;
     });
@@ -197,7 +197,7 @@ public static class ShopArt
     {
         float t = 0.015f;
         var half = size * 0.5f;
-        Block(b, new Vector3(-half.X, 0f, -half.Z), new Vector3(half.X, t, half.Z), Darken(color, 0.85f));
+        Block(b, new Vector3(-half.X, 0f, -half.Z), new Vector3(half.X, t, half.Z), color.Shaded(0.85f));
         if (slatted)
         {
             for (int i = 0; i < 3; i++)
@@ -211,14 +211,14 @@ public static class ShopArt
             }
             foreach (var x in new[] { -half.X, half.X - 0.03f })
             foreach (var z in new[] { -half.Z, half.Z - 0.03f })
-                Block(b, new Vector3(x, 0f, z), new Vector3(x + 0.03f, size.Y, z + 0.03f), Darken(color, 0.8f));
+                Block(b, new Vector3(x, 0f, z), new Vector3(x + 0.03f, size.Y, z + 0.03f), color.Shaded(0.8f));
         }
         else
         {
             Block(b, new Vector3(-half.X, 0f, -half.Z), new Vector3(half.X, size.Y, -half.Z + t), color);
             Block(b, new Vector3(-half.X, 0f, half.Z - t), new Vector3(half.X, size.Y, half.Z), color);
-            Block(b, new Vector3(-half.X, 0f, -half.Z), new Vector3(-half.X + t, size.Y, half.Z), Darken(color, 0.92f));
-            Block(b, new Vector3(half.X - t, 0f, -half.Z), new Vector3(half.X, size.Y, half.Z), Darken(color, 0.92f));
+            Block(b, new Vector3(-half.X, 0f, -half.Z), new Vector3(-half.X + t, size.Y, half.Z), color.Shaded(0.92f));
+            Block(b, new Vector3(half.X - t, 0f, -half.Z), new Vector3(half.X, size.Y, half.Z), color.Shaded(0.92f));
             // Tape along the rim.
             Block(b, new Vector3(-0.04f, size.Y - 0.005f, -half.Z - 0.002f), new Vector3(0.04f, size.Y + 0.002f, half.Z + 0.002f), new Color(0.85f, 0.75f, 0.55f));
         }
@@ -287,6 +287,4 @@ public static class ShopArt
             Block(b, new Vector3(-width / 2, 0f, z - line / 2 - depth / 2), new Vector3(width / 2, 0.004f, z + line / 2 - depth / 2), color, BoxFaces.Top);
         return null;
     });
-
-    public static Color Darken(Color c, float factor) => new(c.R * factor, c.G * factor, c.B * factor, c.A);
 }
