@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using CornerShop.Engine;
 using Raylib_cs;
 using EngineColor = CornerShop.Engine.Color;
@@ -13,8 +14,11 @@ namespace CornerShop.Desktop.Ui;
 /// <summary>
 /// Draws the active scene's canvases over the 3D view, back to front, from the layout the engine computed:
 /// flat and pictured images (simple, sliced, filled horizontally, vertically and radially), text with DejaVu Sans
-/// glyph by glyph at the positions the engine measured (so both wrap the same way), clipping for masks and scroll
-/// views, and the focused input field's caret. Sprite textures are uploaded once and again only when changed.
+/// at the glyph positions the engine measured (so both wrap the same way), clipping for masks and scroll views,
+/// and the focused input field's caret. Sprite textures are uploaded once and again only when changed.
+/// Everything goes into Raylib's one immediate-mode batch: a run of text is one quad list, a radial fill a fan of
+/// triangles, and the batch is flushed only where the scissor changes, because every flush is a draw call the
+/// software renderer sets up again.
 /// </summary>
 public sealed unsafe class UiRenderer : IDisposable
 {
@@ -29,6 +33,10 @@ public sealed unsafe class UiRenderer : IDisposable
     private bool _loaded;
     private bool _scissor;
     private EngineRect _scissorRect;
+    private GlyphAtlas? _regularAtlas;
+    private GlyphAtlas? _boldAtlas;
+    private readonly ConditionalWeakTable<Text, TextQuads> _textQuads = new();
+    private readonly ConditionalWeakTable<Text, TextQuads>.CreateValueCallback _newTextQuads = static _ => new TextQuads();
 
     /// <summary>Loads fonts; call once the window exists.</summary>
     public void Load()
@@ -38,6 +46,25 @@ public sealed unsafe class UiRenderer : IDisposable
         var codepoints = Codepoints();
         (_regular, _ownsRegular) = LoadFont(UiFonts.RegularPath, codepoints);
         (_bold, _ownsBold) = UiFonts.BoldPath is { } b && b != UiFonts.RegularPath ? LoadFont(b, codepoints) : (_regular, false);
+        _regularAtlas = AtlasOf(_regular);
+        _boldAtlas = _ownsBold ? AtlasOf(_bold) : _regularAtlas;
+    }
+
+    private static GlyphAtlas AtlasOf(Font font)
+    {
+        int n = font.GlyphCount;
+        var codepoints = new int[n];
+        var offsets = new Vector2[n];
+        var recs = new EngineRect[n];
+        for (int i = 0; i < n; i++)
+        {
+            var g = font.Glyphs[i];
+            var r = font.Recs[i];
+            codepoints[i] = g.Value;
+            offsets[i] = new Vector2(g.OffsetX, g.OffsetY);
+            recs[i] = new EngineRect(r.X, r.Y, r.Width, r.Height);
+        }
+        return new GlyphAtlas(codepoints, offsets, recs, font.BaseSize, font.GlyphPadding, font.Texture.Width, font.Texture.Height);
     }
 
     /// <summary>Draws every canvas of the scene, in 2D, at the given framebuffer size. Call between BeginDrawing and EndDrawing, after the 3D view.</summary>
@@ -54,28 +81,48 @@ public sealed unsafe class UiRenderer : IDisposable
         }
 
         _scissor = false;
-        foreach (var canvas in events.Canvases)
+        var canvases = events.Canvases;
+        for (int c = 0; c < canvases.Count; c++)
         {
-            var graphics = canvas.Graphics;
+            var graphics = canvases[c].Graphics;
             for (int i = 0; i < graphics.Count; i++)
             {
                 var g = graphics[i];
                 if (g.IsDestroyed || g.Hidden || !g.IsActiveAndEnabled) continue;
                 var rt = g.RectTransform;
-                if (!Clip(rt, width, height)) continue;
-                if (g is EngineImage image) DrawImage(image);
-                else if (g is Text text) DrawText(text);
+                if (rt.GroupAlpha <= 0f) continue;
+                if (g is EngineImage image)
+                {
+                    var dest = image.DrawRect;
+                    if (!Visible(rt, dest, width, height) || !Clip(rt)) continue;
+                    DrawImage(image);
+                }
+                else if (g is Text text)
+                {
+                    // Text may run past its box, so what decides is where its glyphs are.
+                    var quads = QuadsOf(text);
+                    if (quads.Count == 0 && !text.ShowCaret) continue;
+                    if (!text.ShowCaret && !Visible(rt, quads.Bounds, width, height)) continue;
+                    if (!Clip(rt)) continue;
+                    DrawText(text, quads);
+                }
             }
         }
         if (_scissor) Raylib.EndScissorMode();
         _scissor = false;
     }
 
-    /// <summary>Sets the scissor for a graphic; false when nothing of it can show.</summary>
-    private bool Clip(RectTransform rt, int width, int height)
+    /// <summary>False when a box drawn for the graphic falls wholly off the window or outside its mask.</summary>
+    private static bool Visible(RectTransform rt, EngineRect box, int width, int height)
     {
-        var r = rt.ScreenRect;
-        if (r.XMax < 0 || r.YMax < 0 || r.X > width || r.Y > height) return rt.GameObject.GetComponent<Text>() is not null;
+        if (box.IsEmpty) return false;
+        if (!box.Overlaps(new EngineRect(0, 0, width, height))) return false;
+        return !rt.IsClipped || box.Overlaps(rt.ClipRect);
+    }
+
+    /// <summary>Sets the scissor for a graphic; false when nothing of it can show.</summary>
+    private bool Clip(RectTransform rt)
+    {
         if (!rt.IsClipped)
         {
             if (_scissor)
@@ -181,8 +228,7 @@ public sealed unsafe class UiRenderer : IDisposable
         var centre = dest.Center;
         float tw = sprite?.Texture.Width ?? 1, th = sprite?.Texture.Height ?? 1;
 
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableBackfaceCulling();
+        Rlgl.CheckRenderBatchLimit(3 * steps);
         // Begin resets the batch's texture when the mode changes, so the texture is set after it.
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.SetTexture(tex?.Id ?? Rlgl.GetTextureIdDefault());
@@ -192,15 +238,23 @@ public sealed unsafe class UiRenderer : IDisposable
         {
             float angle = MathF.Tau * amount * i / steps * (clockwise ? 1f : -1f);
             var next = EdgePoint(dest, angle);
+            // Wound like the batch's quads whichever way the pie turns, so face culling can stay on and the
+            // batch need not be flushed to switch it.
             Vertex(centre);
-            Vertex(prev);
-            Vertex(next);
+            if (clockwise)
+            {
+                Vertex(next);
+                Vertex(prev);
+            }
+            else
+            {
+                Vertex(prev);
+                Vertex(next);
+            }
             prev = next;
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
 
         void Vertex(Vector2 p)
         {
@@ -221,46 +275,143 @@ public sealed unsafe class UiRenderer : IDisposable
         return r.Center + dir * MathF.Min(tx, ty);
     }
 
-    private void DrawText(Text text)
+    /// <summary>The text's glyph quads, built again only when its layout, place, colour or fade changed.</summary>
+    private TextQuads QuadsOf(Text text)
     {
+        var cache = _textQuads.GetValue(text, _newTextQuads);
         var layout = text.Layout;
-        if (layout.Lines.Count == 0 && !text.ShowCaret) return;
         var rt = text.RectTransform;
         var origin = rt.ScreenRect.Min;
         var tint = text.Tint;
         float alpha = rt.GroupAlpha;
-        float px = layout.PixelSize;
+        if (cache.Matches(layout, origin, tint, alpha)) return cache;
 
-        foreach (var line in layout.Lines)
+        cache.Remember(layout, origin, tint, alpha);
+        float px = layout.PixelSize;
+        var lines = layout.Lines;
+        var runs = layout.Runs;
+        for (int l = 0; l < lines.Count; l++)
         {
+            var line = lines[l];
             float baseline = origin.Y + line.Baseline;
             for (int r = 0; r < line.RunCount; r++)
             {
-                var run = layout.Runs[line.FirstRun + r];
+                var run = runs[line.FirstRun + r];
                 var c = run.Color * tint;
                 c.A *= alpha;
                 var color = ToRl(c);
                 if (color.A == 0) continue;
                 var metrics = UiFonts.For(run.Bold);
                 var font = run.Bold ? _bold : _regular;
+                var atlas = run.Bold ? _boldAtlas! : _regularAtlas!;
                 float rlSize = px * (metrics.Ascent + metrics.Descent);
                 float top = MathF.Round(baseline - px * metrics.Ascent);
-                float x = origin.X + run.X;
-                foreach (char ch in run.Text)
+                int first = cache.Quads.Count;
+                GlyphQuads.Append(atlas, run.Text, origin.X + run.X, top, rlSize, metrics, px, cache.Quads);
+                if (cache.Quads.Count > first) cache.Spans.Add(new QuadSpan(first, cache.Quads.Count - first, font.Texture.Id, color));
+            }
+        }
+        cache.Bounds = GlyphQuads.Bounds(cache.Quads, 0, cache.Quads.Count);
+        return cache;
+    }
+
+    private static void DrawText(Text text, TextQuads cached)
+    {
+        var quads = cached.Quads;
+        foreach (var span in cached.Spans)
+        {
+            int end = span.Start + span.Count;
+            for (int i = span.Start; i < end;)
+            {
+                // A chunk the batch surely holds; it flushes itself first if this one would not fit.
+                int n = Math.Min(end - i, 1024);
+                Rlgl.CheckRenderBatchLimit(4 * n);
+                Rlgl.SetTexture(span.Texture);
+                Rlgl.Begin(DrawMode.Quads);
+                Rlgl.Color4ub(span.Color.R, span.Color.G, span.Color.B, span.Color.A);
+                for (int k = i; k < i + n; k++)
                 {
-                    if (ch != ' ' && ch != '\t') Raylib.DrawTextCodepoint(font, ch, new Vector2(x, top), rlSize, color);
-                    x += metrics.Advance(ch) * px;
+                    var q = quads[k];
+                    Rlgl.TexCoord2f(q.U0, q.V0);
+                    Rlgl.Vertex2f(q.X, q.Y);
+                    Rlgl.TexCoord2f(q.U0, q.V1);
+                    Rlgl.Vertex2f(q.X, q.Y + q.Height);
+                    Rlgl.TexCoord2f(q.U1, q.V1);
+                    Rlgl.Vertex2f(q.X + q.Width, q.Y + q.Height);
+                    Rlgl.TexCoord2f(q.U1, q.V0);
+                    Rlgl.Vertex2f(q.X + q.Width, q.Y);
                 }
+                Rlgl.End();
+                Rlgl.SetTexture(0);
+                i += n;
             }
         }
 
         if (text.ShowCaret)
         {
-            var caret = origin + layout.EndCaret;
-            float w = Math.Max(1f, MathF.Round(px * 0.08f));
-            var c = text.Color * tint;
-            c.A *= alpha;
+            var layout = text.Layout;
+            var rt = text.RectTransform;
+            var caret = rt.ScreenRect.Min + layout.EndCaret;
+            float w = Math.Max(1f, MathF.Round(layout.PixelSize * 0.08f));
+            var c = text.Color * text.Tint;
+            c.A *= rt.GroupAlpha;
             Raylib.DrawRectangleRec(new Rectangle(MathF.Round(caret.X + 1f), caret.Y, w, layout.LineHeight), ToRl(c));
+        }
+    }
+
+    private readonly record struct QuadSpan(int Start, int Count, uint Texture, RlColor Color);
+
+    /// <summary>A text's quads as last built, and what they were built from.</summary>
+    private sealed class TextQuads
+    {
+        public readonly List<GlyphQuad> Quads = new();
+        public readonly List<QuadSpan> Spans = new();
+        private readonly List<LaidOutRun> _runs = new();
+        private readonly List<LaidOutLine> _lines = new();
+        private float _pixelSize;
+        private Vector2 _origin;
+        private EngineColor _tint;
+        private float _alpha;
+        private bool _built;
+
+        public EngineRect Bounds;
+
+        public int Count => Quads.Count;
+
+        public bool Matches(TextLayout layout, Vector2 origin, EngineColor tint, float alpha)
+        {
+            if (!_built || origin != _origin || tint != _tint || alpha != _alpha || layout.PixelSize != _pixelSize) return false;
+            var lines = layout.Lines;
+            var runs = layout.Runs;
+            if (lines.Count != _lines.Count || runs.Count != _runs.Count) return false;
+            for (int i = 0; i < lines.Count; i++)
+                if (lines[i] != _lines[i]) return false;
+            for (int i = 0; i < runs.Count; i++)
+            {
+                // The layout makes a new string whenever it lays out again, so an unchanged one is the same object.
+                var a = runs[i];
+                var b = _runs[i];
+                if (!ReferenceEquals(a.Text, b.Text) && a.Text != b.Text) return false;
+                if (a.X != b.X || a.Color != b.Color || a.Bold != b.Bold) return false;
+            }
+            return true;
+        }
+
+        public void Remember(TextLayout layout, Vector2 origin, EngineColor tint, float alpha)
+        {
+            _built = true;
+            _origin = origin;
+            _tint = tint;
+            _alpha = alpha;
+            _pixelSize = layout.PixelSize;
+            _lines.Clear();
+            _runs.Clear();
+            var lines = layout.Lines;
+            var runs = layout.Runs;
+            for (int i = 0; i < lines.Count; i++) _lines.Add(lines[i]);
+            for (int i = 0; i < runs.Count; i++) _runs.Add(runs[i]);
+            Quads.Clear();
+            Spans.Clear();
         }
     }
 
