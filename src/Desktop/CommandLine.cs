@@ -36,6 +36,9 @@ public sealed class DesktopOptions
 
     public bool Fullscreen { get; set; }
 
+    /// <summary>Share of the window's resolution the 3D view is drawn at (0.5..1). Null leaves the stored setting.</summary>
+    public float? RenderScale { get; set; }
+
     /// <summary>Time each drawing pass, waiting for GL after each (slows the frame; for finding costs).</summary>
     public bool ProfilePasses { get; set; }
 
@@ -69,6 +72,8 @@ public static class CommandLine
           --vsync on|off        wait for the display's refresh
           --fps N               cap the frame rate at N (0: no cap)
           --msaa on|off         4x anti-aliasing (off by default; costly on software rendering)
+          --render-scale S      draw the 3D view at S times the window's resolution (0.5 to 1, default 1);
+                                the UI stays at full resolution
           --profile-passes      with --bench: also time each drawing pass (waits for GL, so slower)
           --help                show this text
 
@@ -142,6 +147,10 @@ public static class CommandLine
                 case "--vsync":
                     if (!TryOnOff(flag, Next(), out bool vsync, ref error)) return ParseOutcome.BadValue;
                     options.VSync = vsync;
+                    break;
+                case "--render-scale":
+                    if (!TryFloat(flag, Next(), 0.5f, 1f, out float renderScale, ref error)) return ParseOutcome.BadValue;
+                    options.RenderScale = renderScale;
                     break;
                 case "--msaa":
                     if (!TryOnOff(flag, Next(), out bool msaa, ref error)) return ParseOutcome.BadValue;

@@ -18,6 +18,7 @@ public static class DesktopApp
     public const string VSyncPreference = "display.vsync";
     public const string FpsCapPreference = "display.fps_cap";
     public const string MsaaPreference = "display.msaa";
+    public const string RenderScalePreference = "display.render_scale";
 
     public static int Run(EngineHost host, string sceneName, DesktopOptions options)
     {
@@ -25,6 +26,7 @@ public static class DesktopApp
         var prefs = host.Storage.Preferences;
         bool vsync = options.VSync ?? (!measuring && prefs.GetInt(VSyncPreference, 1) != 0);
         bool msaa = options.Msaa ?? prefs.GetInt(MsaaPreference, 0) != 0;
+        float renderScale = RenderScale.Resolve(options.RenderScale, prefs, RenderScalePreference);
         PassProfiler.Enabled = options.ProfilePasses;
         int fpsCap = measuring ? 0 : options.FpsCap ?? Math.Max(0, prefs.GetInt(FpsCapPreference, 0));
 
@@ -46,7 +48,7 @@ public static class DesktopApp
         DesktopAudio.TryAttach(host);
         var input = new RaylibInputSource();
         host.Input.AddSource(input);
-        using var renderer = new SceneRenderer();
+        using var renderer = new SceneRenderer { RenderScale = renderScale };
         renderer.Load();
         using var ui = new UiRenderer();
         ui.Load();
@@ -132,7 +134,7 @@ public static class DesktopApp
 
         if (options.BenchSeconds is not null)
         {
-            Console.WriteLine($"bench: scene '{host.ActiveScene.Name}' at {host.Screen.Width}x{host.Screen.Height}, vsync {(vsync ? "on" : "off")}, msaa {(msaa ? "4x" : "off")}, {renderer.LastFrame}");
+            Console.WriteLine($"bench: scene '{host.ActiveScene.Name}' at {host.Screen.Width}x{host.Screen.Height}, vsync {(vsync ? "on" : "off")}, msaa {(msaa ? "4x" : "off")}, render scale {renderScale.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture)}, {renderer.LastFrame}");
             Console.WriteLine(stats.Summary());
             if (PassProfiler.Enabled) Console.Write(PassProfiler.Summary());
         }

@@ -11,6 +11,11 @@ public class CommandLineTests
     [InlineData(new[] { "--data-dir", "--headless" }, ParseOutcome.BadValue, "--data-dir needs a value")]
     [InlineData(new[] { "--vsync", "maybe" }, ParseOutcome.BadValue, "--vsync needs on or off")]
     [InlineData(new[] { "--headless", "--screenshot", "a.png" }, ParseOutcome.BadValue, "cannot take a screenshot")]
+    [InlineData(new[] { "--render-scale", "0.4" }, ParseOutcome.BadValue, "--render-scale needs a number from 0.5 to 1, not '0.4'")]
+    [InlineData(new[] { "--render-scale", "1.5" }, ParseOutcome.BadValue, "--render-scale needs a number from 0.5 to 1, not '1.5'")]
+    [InlineData(new[] { "--render-scale", "half" }, ParseOutcome.BadValue, "--render-scale needs a number from 0.5 to 1, not 'half'")]
+    [InlineData(new[] { "--render-scale", "Infinity" }, ParseOutcome.BadValue, "--render-scale needs a number")]
+    [InlineData(new[] { "--render-scale" }, ParseOutcome.BadValue, "--render-scale needs a number from 0.5 to 1, not ''")]
     [InlineData(new[] { "--help" }, ParseOutcome.Help, "")]
     public void BadOrSpecialCommandLinesAreNamed(string[] args, ParseOutcome expected, string message)
     {
@@ -23,7 +28,7 @@ public class CommandLineTests
     public void AFullCommandLineIsRead()
     {
         var outcome = CommandLine.Parse(
-            new[] { "--data-dir", "/tmp/x", "--scene", "Demo", "--screenshot", "s.png", "--frames", "5", "--width", "800", "--height", "600", "--vsync", "off", "--fps", "30", "--msaa", "on" },
+            new[] { "--data-dir", "/tmp/x", "--scene", "Demo", "--screenshot", "s.png", "--frames", "5", "--width", "800", "--height", "600", "--vsync", "off", "--fps", "30", "--msaa", "on", "--render-scale", "0.75" },
             out var o, out _);
         Assert.Equal(ParseOutcome.Run, outcome);
         Assert.Equal("/tmp/x", o.DataDirectory);
@@ -34,6 +39,9 @@ public class CommandLineTests
         Assert.False(o.VSync);
         Assert.Equal(30, o.FpsCap);
         Assert.True(o.Msaa);
+        Assert.Equal(0.75f, o.RenderScale);
+        CommandLine.Parse(Array.Empty<string>(), out var defaults, out _);
+        Assert.Null(defaults.RenderScale);
     }
 
     [Fact]

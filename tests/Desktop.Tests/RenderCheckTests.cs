@@ -15,8 +15,11 @@ public class RenderCheckTests
         _output = output;
     }
 
-    [SkippableFact]
-    public void TheDemoSceneRendersLitWithItsPanel()
+    // At half scale the 3D view goes through a render target stored bottom-up: a missed flip shows as sky below.
+    [SkippableTheory]
+    [InlineData("1")]
+    [InlineData("0.5")]
+    public void TheDemoSceneRendersLitWithItsPanel(string renderScale)
     {
         bool haveDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
         if (!haveDisplay)
@@ -29,7 +32,7 @@ public class RenderCheckTests
 
         var dir = ProgramRunner.TempDir();
         var shot = Path.Combine(dir, "demo.png");
-        var (code, output, errors) = ProgramRunner.Run("--scene", "Demo", "--screenshot", shot, "--frames", "30", "--data-dir", dir);
+        var (code, output, errors) = ProgramRunner.Run("--scene", "Demo", "--screenshot", shot, "--frames", "30", "--data-dir", dir, "--render-scale", renderScale);
         Assert.True(code == 0, $"exit {code}\n{output}\n{errors}");
         Assert.True(File.Exists(shot), "no screenshot was written");
 

@@ -15,7 +15,8 @@ namespace CornerShop.Desktop.Rendering;
 /// <summary>
 /// Draws the active scene as seen by <see cref="Camera.Main"/>: the sky, every visible mesh renderer (identical
 /// mesh and material pairs instanced), outlines as inverted hulls, point-light bulbs, world text, see-through
-/// renderers back to front, then the off-screen marks in 2D.
+/// renderers back to front, then the off-screen marks in 2D. Below a render scale of 1 the 3D part goes into a
+/// smaller target stretched over the window before the marks.
 /// The engine is left-handed; Raylib is right-handed. The view matrix mirrors Z, which keeps every number the
 /// same but turns on-screen winding round, so the faces culled are GL's front faces.
 /// </summary>
@@ -49,6 +50,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     private bool _loaded;
     private long _frame;
     private FrameLighting _frameLighting;
+    private RenderTexture2D _target;
+    private bool _hasTarget;
+
+    /// <summary>Share of the window's resolution the 3D view is drawn at (see <see cref="Rendering.RenderScale"/>).</summary>
+    public float RenderScale { get; set; } = 1f;
 
     /// <summary>What the last frame drew, for the benchmark line.</summary>
     public string LastFrame { get; private set; } = string.Empty;
@@ -80,10 +86,18 @@ public sealed unsafe class SceneRenderer : IDisposable
         _gpu.BeginFrame();
         _frame++;
         var camera = Camera.Main;
+        var (viewWidth, viewHeight) = Rendering.RenderScale.TargetSize(width, height, RenderScale);
+        bool scaled = viewWidth != width || viewHeight != height;
+        if (scaled)
+        {
+            EnsureTarget(viewWidth, viewHeight);
+            Raylib.BeginTextureMode(_target);
+        }
         Raylib.ClearBackground(ToRl(camera is null ? new EngineColor(0.1f, 0.1f, 0.12f) : camera.BackgroundColor));
         PassProfiler.Mark("clear");
         if (camera is null)
         {
+            if (scaled) Present(width, height, viewWidth, viewHeight);
             LastFrame = "no camera";
             return;
         }
@@ -155,10 +169,37 @@ public sealed unsafe class SceneRenderer : IDisposable
         PassProfiler.Mark("transparent");
 
         End3D();
+        if (scaled)
+        {
+            Present(width, height, viewWidth, viewHeight);
+            PassProfiler.Mark("upscale");
+        }
         IndicatorDrawer.Draw(scene, camera, width, height);
         PassProfiler.Mark("marks");
         _gpu.Sweep();
         LastFrame = $"{drawn} draws ({instanced} renderers of them instanced in {batches} batches; {merged} renderers merged in {_batcher.BatchCount} batches), {triangles} triangles";
+    }
+
+    private void EnsureTarget(int width, int height)
+    {
+        if (_hasTarget && _target.Texture.Width == width && _target.Texture.Height == height) return;
+        if (_hasTarget) Raylib.UnloadRenderTexture(_target);
+        _target = Raylib.LoadRenderTexture(width, height);
+        Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(_target.Texture, TextureWrap.Clamp);
+        _hasTarget = true;
+    }
+
+    /// <summary>Stretches the 3D target over the window, replacing what is there (so the window needs no clear of its own).</summary>
+    private void Present(int width, int height, int viewWidth, int viewHeight)
+    {
+        Raylib.EndTextureMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        // Render targets are stored bottom-up: a negative source height turns the picture the right way round.
+        Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, viewWidth, -viewHeight), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, RlColor.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     /// <summary>
@@ -454,6 +495,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         foreach (var v in _plain) v?.Dispose();
         foreach (var v in _instanced) v?.Dispose();
         Raylib.UnloadShader(_skyShader);
+        if (_hasTarget) Raylib.UnloadRenderTexture(_target);
+        _hasTarget = false;
     }
 
     /// <summary>Uniforms every lit variant gets once a frame.</summary>
