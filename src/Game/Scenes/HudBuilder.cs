@@ -225,7 +225,7 @@ public static class HudBuilder
         ui.deliveryPanel = panel.GameObject;
         ui.deliveryText = time;
 
-        var energy = UiFactory.CreateButton(panel.Transform, "Energy Speed Up Button", "SPEED UP  -1 ENERGY", new Vector2(250f, 52f), EnergyColor, 20f);
+        var energy = UiFactory.CreateButton(panel.Transform, "Energy Speed Up Button", "SPEED UP  -1 ENERGY", new Vector2(250f, 52f), EnergyColor, 17f);
         energy.Rect().Place(new Vector2(0f, 1f), new Vector2(20f, -14f), new Vector2(250f, 52f));
         Caption(energy).Color = Ink;
         energy.OnClick.AddListener(ui.OnClick_DelevaryEnergySpeedUp);
@@ -450,7 +450,7 @@ public static class HudBuilder
 
     private static void BuildPausePanel(Transform root, UIManager ui)
     {
-        var panel = Modal(root, "Pause Panel", "PAUSED", new Vector2(600f, 480f), out var close);
+        var panel = Modal(root, "Pause Panel", "PAUSED", new Vector2(600f, 400f), out var close);
         var card = panel.Transform.Find("Card")!;
         close.OnClick.AddListener(ui.OnClick_ResumeButton);
         var resume = UiFactory.CreateButton(card, "Resume Button", "RESUME", new Vector2(380f, 90f), UiFactory.AccentColor, 32f);
