@@ -82,14 +82,15 @@ public static class PlaySceneBuilder
     private static void BuildLighting(Scene scene)
     {
         var sun = SceneKit.Object("Sun", null, new Vector3(0, 30, 0));
-        sun.Transform.Rotation = Rotations.Euler(52f, -35f, 0f);
+        // A morning sun over the street, so the shop front stands in the light.
+        sun.Transform.Rotation = Rotations.Euler(52f, 160f, 0f);
         var light = sun.AddComponent<Light>();
         light.Type = LightType.Directional;
         light.Color = new Color(1f, 0.96f, 0.88f);
         light.Intensity = 0.9f;
 
         var env = RenderSettings.For(scene);
-        env.AmbientLight = new Color(0.38f, 0.4f, 0.45f);
+        env.AmbientLight = new Color(0.44f, 0.45f, 0.5f);
         var sky = new Material("Sky") { BaseColor = new Color(0.55f, 0.75f, 0.95f), Unlit = true };
         sky.SetColor(Material.TintProperty, Color.White);
         env.Skybox = sky;
@@ -238,8 +239,8 @@ public static class PlaySceneBuilder
             var glow = SceneKit.Object("LampLight", lamp.Transform, new Vector3(0, -0.4f, 0)).AddComponent<Light>();
             glow.Type = LightType.Point;
             glow.Color = new Color(1f, 0.96f, 0.88f);
-            glow.Intensity = 0.4f;
-            glow.Range = 9f;
+            glow.Intensity = 0.6f;
+            glow.Range = 11f;
         }
 
         // The door: its trigger counts who comes in and out and rings the chime.
@@ -267,7 +268,8 @@ public static class PlaySceneBuilder
         parts.OpenSign.SetActive(false);
 
         // Name board over the door, seen from the pavement, with its own camera for typing the name.
-        var board = SceneKit.Object("NameBoard", root, new Vector3(9.5f, WallHeight + 0.55f, -2.7f));
+        // Above the fascia and in front of it, so the whole board shows from the pavement.
+        var board = SceneKit.Object("NameBoard", root, new Vector3(9.5f, WallHeight + 0.85f, -2.35f));
         board.Tag = "StoreName";
         SceneKit.Model(board, ShopArt.NameBoard(), ShopArt.VertexColour);
         SceneKit.Solid(board, Vector3.Zero, new Vector3(4.8f, 0.8f, 0.14f), obstacle: false);
@@ -279,7 +281,7 @@ public static class PlaySceneBuilder
         parts.NameBoardText.Text = "CORNER SHOP";
         parts.NameBoardText.Color = ShopArt.ShopGreen;
         parts.NameBoardText.Size = 0.42f;
-        var boardCam = SceneKit.Object("StoreNameCamera", root, new Vector3(9.5f, 2.6f, 3.2f));
+        var boardCam = SceneKit.Object("StoreNameCamera", root, new Vector3(9.5f, 2.9f, 3.4f));
         boardCam.Transform.LookAt(board.Transform.Position);
         parts.NameBoardCamera = boardCam.AddComponent<Camera>();
         parts.NameBoardCamera.Depth = 5f;
