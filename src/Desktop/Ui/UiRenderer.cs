@@ -36,6 +36,7 @@ public sealed unsafe class UiRenderer : IDisposable
     private GlyphAtlas? _regularAtlas;
     private GlyphAtlas? _boldAtlas;
     private readonly ConditionalWeakTable<Text, TextQuads> _textQuads = new();
+    private readonly ConditionalWeakTable<Sprite, PlainCentreEntry> _plainCentres = new();
     private readonly ConditionalWeakTable<Text, TextQuads>.CreateValueCallback _newTextQuads = static _ => new TextQuads();
 
     /// <summary>Loads fonts; call once the window exists.</summary>
@@ -165,7 +166,7 @@ public sealed unsafe class UiRenderer : IDisposable
                 if (dest.IsEmpty) return;
                 break;
             case ImageType.Sliced when sprite is not null && tex is not null && sprite.Border != Vector4.Zero:
-                DrawSliced(tex.Value, sprite, dest, Math.Abs(image.RectTransform.PixelScale.X), color);
+                DrawSliced(tex.Value, sprite, dest, Math.Abs(image.RectTransform.PixelScale.X), color, PlainCentre(sprite));
                 return;
         }
 
@@ -194,7 +195,8 @@ public sealed unsafe class UiRenderer : IDisposable
     }
 
     /// <summary>Nine pieces with the corners kept at the sprite's border size times the canvas scale.</summary>
-    private static void DrawSliced(Texture2D tex, Sprite sprite, EngineRect dest, float scale, RlColor color)
+    /// <param name="plainCentre">The middle piece is opaque white, so where it is not shrunk it can go without its texture.</param>
+    private static void DrawSliced(Texture2D tex, Sprite sprite, EngineRect dest, float scale, RlColor color, bool plainCentre)
     {
         var b = sprite.Border;
         var s = sprite.Region;
@@ -214,10 +216,35 @@ public sealed unsafe class UiRenderer : IDisposable
                 float w = dx[i + 1] - dx[i], h = dy[j + 1] - dy[j];
                 if (w <= 0f || h <= 0f) continue;
                 var srcRect = new Rectangle(sx[i], sy[j], sx[i + 1] - sx[i], sy[j + 1] - sy[j]);
+                // The middle is most of a panel's pixels; a plain rectangle spares the software renderer its
+                // filtered lookups. Only where it is not shrunk: shrinking would blend in the mipmaps' edges.
+                if (i == 1 && j == 1 && plainCentre && w >= srcRect.Width && h >= srcRect.Height) continue;
                 Raylib.DrawTexturePro(tex, srcRect, new Rectangle(dx[i], dy[j], w, h), Vector2.Zero, 0f, color);
             }
         }
+        float cw = dx[2] - dx[1], ch = dy[2] - dy[1];
+        if (plainCentre && cw > 0f && ch > 0f && cw >= sx[2] - sx[1] && ch >= sy[2] - sy[1])
+            Raylib.DrawRectangleRec(new Rectangle(dx[1], dy[1], cw, ch), color);
     }
+
+    /// <summary>Whether the sprite's middle piece is opaque white, worked out once per sprite and texture version.</summary>
+    private bool PlainCentre(Sprite sprite)
+    {
+        var texture = sprite.Texture;
+        if (_plainCentres.TryGetValue(sprite, out var known) && known.Version == texture.Version) return known.Plain;
+        var s = sprite.Region;
+        var b = sprite.Border;
+        int x0 = (int)MathF.Round(s.X + b.X), y0 = (int)MathF.Round(s.Y + b.Y);
+        int x1 = (int)MathF.Round(s.XMax - b.Z), y1 = (int)MathF.Round(s.YMax - b.W);
+        // The piece's edges must fall on whole texels for the rim test to cover what filtering reads.
+        bool whole = MathF.Abs(x0 - (s.X + b.X)) < 1e-4f && MathF.Abs(y0 - (s.Y + b.Y)) < 1e-4f
+            && MathF.Abs(x1 - (s.XMax - b.Z)) < 1e-4f && MathF.Abs(y1 - (s.YMax - b.W)) < 1e-4f;
+        bool plain = whole && SpritePixels.IsOpaqueWhite(texture.Pixels, texture.Width, texture.Height, x0, y0, x1, y1);
+        _plainCentres.AddOrUpdate(sprite, new PlainCentreEntry(texture.Version, plain));
+        return plain;
+    }
+
+    private sealed record PlainCentreEntry(int Version, bool Plain);
 
     /// <summary>A pie from twelve o'clock: triangles from the centre to points on the box's edge.</summary>
     private static void DrawRadial(EngineRect dest, EngineRect src, Texture2D? tex, Sprite? sprite, float amount, bool clockwise, RlColor color)
