@@ -81,7 +81,9 @@ public static class HudBuilder
         var rig = UiFactory.CreateRect("Touch Controls", root).Stretch();
         ui.touchControls = rig.GameObject;
 
-        var pad = UiFactory.CreateImage(rig.Transform, "Look Pad", new Color(1f, 1f, 1f, 0.025f));
+        // An invisible touch area: it still takes the pointer, and the renderer skips a clear graphic, which
+        // saves a full half-screen fill every frame on software rendering.
+        var pad = UiFactory.CreateImage(rig.Transform, "Look Pad", new Color(1f, 1f, 1f, 0f));
         pad.RectTransform.AnchorMin = new Vector2(0.5f, 0f);
         pad.RectTransform.AnchorMax = Vector2.One;
         pad.RectTransform.SizeDelta = Vector2.Zero;
