@@ -22,6 +22,9 @@ public static class DiskStorage
 
     private static readonly List<string> PendingNotices = new();
 
+    // Files whose last write failed: the player hears of a failing save once, not every ten seconds.
+    private static readonly HashSet<string> FailingWrites = new();
+
     /// <summary>What a load found on disk.</summary>
     private enum LoadOutcome
     {
@@ -157,6 +160,7 @@ public static class DiskStorage
         crateOnDisk = null;
         shopOnDisk = null;
         PendingNotices.Clear();
+        FailingWrites.Clear();
         GameManager.dataLoadInMenu = false;
     }
 
@@ -183,9 +187,11 @@ public static class DiskStorage
         }
         if (!storage.WriteAllText(fileName, json))
         {
-            Log.Error($"Could not write {fileName}; the previous file is kept");
+            Log.Error($"Could not write {fileName}; any earlier copy of it is kept");
+            if (FailingWrites.Add(fileName)) Notify("Your progress could not be saved; the game keeps trying.");
             return false;
         }
+        if (FailingWrites.Remove(fileName) && FailingWrites.Count == 0) Notify("Your progress is saved again.");
         return true;
     }
 
