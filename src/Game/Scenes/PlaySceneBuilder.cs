@@ -68,6 +68,7 @@ public static class PlaySceneBuilder
         public Transform CrateSpawn = null!;
         public Transform FurnitureCrateSpawn = null!;
         public GameObject[] FloorGrids = Array.Empty<GameObject>();
+        /// <summary>Where customers will queue and appear; placed now, read once customers arrive.</summary>
         public Transform[] QueuePoints = Array.Empty<Transform>();
         public Transform CustomerSpawn = null!;
     }
@@ -382,7 +383,7 @@ public static class PlaySceneBuilder
     {
         var result = new CatalogueTemplates();
         var products = Catalogue.CreateProducts();
-        result.Units = products.Select((p, i) => Templates.Unit(p, i)).ToArray();
+        result.Units = products.Select(Templates.Unit).ToArray();
         result.Crates = Catalogue.CrateNames.Select((name, i) => Templates.Crate(i, name)).ToArray();
         result.Racks = Catalogue.CreateFurniture().Select((f, i) => Templates.Rack(i, f.rackItemTypeId, f.itemName)).ToArray();
         return result;
@@ -449,8 +450,6 @@ public static class PlaySceneBuilder
         var customers = SceneKit.Object("CustomersManager", managers, Vector3.Zero).AddComponent<CustomersManager>();
         var raycast = SceneKit.Object("RaycastManager", managers, Vector3.Zero).AddComponent<RaycastManager>();
         var pedestrians = SceneKit.Object("PedestrianCrowd", managers, Vector3.Zero).AddComponent<PedestrianCrowdGen>();
-        _ = shop.QueuePoints;
-        _ = shop.CustomerSpawn;
 
         var ui = HudBuilder.Build(scene);
 

@@ -30,7 +30,7 @@ public static class Templates
         (new Vector3(1.2f, 0.9f, 0.8f), new Color(0.78f, 0.62f, 0.42f), false, 0, 0),
     };
 
-    public static GameObject Unit(ShopItemScriptable product, int index)
+    public static GameObject Unit(ShopItemScriptable product)
     {
         var go = SceneKit.Template($"Unit {product.itemName}");
         go.Tag = "Item";
@@ -39,7 +39,6 @@ public static class Templates
         var c = go.AddComponent<BoxCollider>();
         c.Center = new Vector3(0, size.Y * 0.5f, 0);
         c.Size = size;
-        _ = index;
         return go;
     }
 
