@@ -171,7 +171,7 @@ public abstract class Component : EngineObject
     }
 
     /// <summary>Runs the component's own teardown when it or its object is destroyed.</summary>
-    internal void Teardown(bool objectWasActive)
+    internal void Teardown()
     {
         if (IsDestroyed) return;
         IsDestroyPending = true;
@@ -184,14 +184,13 @@ public abstract class Component : EngineObject
         if (this is Behaviour b) b.StopRoutinesForDestroy();
         Scene?.UnregisterComponent(this);
         IsDestroyed = true;
-        _ = objectWasActive;
     }
 
     internal virtual void DestroyNow()
     {
         if (IsDestroyed) return;
         if (this is Transform) throw new InvalidOperationException("a transform is destroyed with its object");
-        Teardown(_gameObject?.ActiveInHierarchy ?? false);
+        Teardown();
         _gameObject?.RemoveComponentEntry(this);
     }
 }

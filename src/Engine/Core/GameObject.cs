@@ -55,8 +55,6 @@ public sealed class GameObject : EngineObject
 
     public bool ActiveInHierarchy { get; private set; }
 
-    public GameObject GameObjectSelf => this;
-
     public bool CompareTag(string tag) => Tag == tag;
 
     public IReadOnlyList<Component> Components => ComponentList;
@@ -205,12 +203,8 @@ public sealed class GameObject : EngineObject
         var children = Transform.ChildList;
         for (int i = children.Count - 1; i >= 0; i--) children[i].GameObject.DestroyNow();
 
-        bool wasActive = ActiveInHierarchy;
         ActiveInHierarchy = false;
-        for (int i = ComponentList.Count - 1; i >= 0; i--)
-        {
-            ComponentList[i].Teardown(wasActive);
-        }
+        for (int i = ComponentList.Count - 1; i >= 0; i--) ComponentList[i].Teardown();
 
         Transform.DetachForDestroy();
         Scene?.RemoveRoot(this);
@@ -230,8 +224,4 @@ public sealed class GameObject : EngineObject
     }
 
     internal void SetActiveSelfRaw(bool value) => _activeSelf = value;
-
-    internal void SetActiveInHierarchyRaw(bool value) => ActiveInHierarchy = value;
-
-    internal string NameSafe => Name;
 }

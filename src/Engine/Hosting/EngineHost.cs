@@ -1,5 +1,3 @@
-using System.Collections;
-
 namespace CornerShop.Engine;
 
 /// <summary>
@@ -285,29 +283,6 @@ public class EngineHost : IDisposable
         next.Activate();
         foreach (var s in _systems) s.OnSceneLoaded(this, next);
         Log.Info($"Scene '{next.Name}' loaded");
-    }
-
-    /// <summary>Starts a routine owned by no behaviour of a scene (host-level work); stops with the host.</summary>
-    public Coroutine StartHostRoutine(IEnumerator routine)
-    {
-        var owner = HostRoutineOwner();
-        return owner.StartCoroutine(routine);
-    }
-
-    private HostRoutines? _hostRoutines;
-
-    private HostRoutines HostRoutineOwner()
-    {
-        if (_hostRoutines is null || _hostRoutines.IsDestroyed)
-        {
-            var go = new GameObject("[HostRoutines]");
-            _hostRoutines = go.AddComponent<HostRoutines>();
-        }
-        return _hostRoutines;
-    }
-
-    private sealed class HostRoutines : Behaviour
-    {
     }
 
     public virtual void Dispose()

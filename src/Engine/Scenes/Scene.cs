@@ -220,8 +220,6 @@ public sealed class Scene
 
     internal IReadOnlyList<Component> AllComponents => _components;
 
-    public int ObjectCountApprox => _components.Count;
-
     public T? FindObjectOfType<T>(bool includeInactive) where T : class
     {
         foreach (var c in _components)
