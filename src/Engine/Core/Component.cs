@@ -8,7 +8,8 @@ namespace CornerShop.Engine;
 /// <item><see cref="Awake"/> once, when the component first finds itself on an active object in a running
 /// scene (at once if its object is active when it is added; else when the object is first activated).</item>
 /// <item><see cref="OnEnable"/> each time it becomes enabled on an active object (after Awake the first time).</item>
-/// <item><see cref="Start"/> once, before its first Update, in the frame after it was first enabled.</item>
+/// <item><see cref="Start"/> once, at the start of the next frame after it was first enabled (before that frame's
+/// fixed steps and Update); a component enabled during the Start pass starts in the same pass.</item>
 /// <item>Every frame while enabled and active: fixed steps (<see cref="FixedUpdate"/>, then physics and its contact
 /// hooks), then <see cref="Update"/>, routines and delayed calls, then <see cref="LateUpdate"/>.</item>
 /// <item><see cref="OnDisable"/> when disabled, deactivated (itself or through a parent), or destroyed while enabled.</item>
