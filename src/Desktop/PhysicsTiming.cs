@@ -3,10 +3,31 @@ using CornerShop.Engine;
 namespace CornerShop.Desktop;
 
 /// <summary>
-/// Time the active scene's physics took in the last frame, for the benchmark's split. The physics world does not
-/// report its step time yet, so this is 0 until it does; the benchmark then counts physics as game logic.
+/// Time the active scene's physics took since the last call, for the benchmark's split of a frame. Called
+/// once a frame; the first call after a scene change only takes a starting point.
 /// </summary>
 public static class PhysicsTiming
 {
-    public static double LastFrameMilliseconds(EngineHost host) => 0;
+    private static PhysicsWorld? _world;
+    private static double _last;
+
+    public static double LastFrameMilliseconds(EngineHost host)
+    {
+        var world = host.ActiveScene.FindService<PhysicsWorld>();
+        if (world is null)
+        {
+            _world = null;
+            return 0;
+        }
+        double total = world.StepMillisecondsTotal;
+        if (!ReferenceEquals(world, _world))
+        {
+            _world = world;
+            _last = total;
+            return 0;
+        }
+        double spent = total - _last;
+        _last = total;
+        return spent;
+    }
 }
