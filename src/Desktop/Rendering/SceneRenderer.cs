@@ -41,8 +41,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly StaticBatcher _batcher = new();
     private readonly List<(MergedBatch Batch, EngineMaterial Material)> _merged = new();
     private readonly List<MeshRenderer> _loose = new();
-    private readonly Variant?[] _plain = new Variant?[Shaders.PointLightCounts.Length];
-    private readonly Variant?[] _instanced = new Variant?[Shaders.PointLightCounts.Length];
+    // By vertex flavour (plain, instanced), then whether a texture is sampled, then light count.
+    private readonly Variant?[] _variants = new Variant?[2 * 2 * Shaders.PointLightCounts.Length];
 
     private Shader _skyShader;
     private RlMaterial _skyMaterial;
@@ -74,8 +74,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _skyMaterial.Shader = _skyShader;
         _white = new RlTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         // The variants without point lights serve most frames; the others compile when a light first needs them.
-        VariantFor(false, 0);
-        VariantFor(true, 0);
+        for (int k = 0; k < 4; k++) VariantFor((k & 1) != 0, (k & 2) != 0, 0);
         _text.Load();
         _loaded = true;
     }
@@ -342,11 +341,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>The variant for a light count, compiled on first use and given this frame's lighting once a frame.</summary>
-    private Variant VariantFor(bool instanced, int lights)
+    private Variant VariantFor(bool instanced, bool textured, int lights)
     {
         int slot = Array.IndexOf(Shaders.PointLightCounts, LightPicker.VariantFor(lights));
-        var table = instanced ? _instanced : _plain;
-        var v = table[slot] ??= new Variant(instanced, Shaders.PointLightCounts[slot]);
+        int index = ((instanced ? 2 : 0) + (textured ? 1 : 0)) * Shaders.PointLightCounts.Length + slot;
+        var v = _variants[index] ??= new Variant(instanced, textured, Shaders.PointLightCounts[slot]);
         if (v.Frame != _frame)
         {
             v.Frame = _frame;
@@ -357,9 +356,10 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private Variant PickVariant(bool instanced, EngineMaterial material, Bounds bounds)
     {
-        if (material.Unlit || _lights.Count == 0) return VariantFor(instanced, 0);
+        bool textured = material.Texture is not null;
+        if (material.Unlit || _lights.Count == 0) return VariantFor(instanced, textured, 0);
         int n = _lights.Pick(bounds, _pickPositions, _pickColors);
-        var v = VariantFor(instanced, n);
+        var v = VariantFor(instanced, textured, n);
         v.SetLights(_pickPositions, _pickColors);
         return v;
     }
@@ -492,8 +492,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _loaded = false;
         _text.Dispose();
         _gpu.Dispose();
-        foreach (var v in _plain) v?.Dispose();
-        foreach (var v in _instanced) v?.Dispose();
+        foreach (var v in _variants) v?.Dispose();
         Raylib.UnloadShader(_skyShader);
         if (_hasTarget) Raylib.UnloadRenderTexture(_target);
         _hasTarget = false;
@@ -533,10 +532,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         private readonly Vector3[] _colors;
         private bool _lightsSet;
 
-        public Variant(bool instanced, int lights)
+        public Variant(bool instanced, bool textured, int lights)
         {
             Lights = lights;
-            Shader = Raylib.LoadShaderFromMemory(instanced ? Shaders.InstancedVertex : Shaders.PlainVertex, Shaders.Fragment(lights));
+            Shader = Raylib.LoadShaderFromMemory(instanced ? Shaders.InstancedVertex : Shaders.PlainVertex, Shaders.Fragment(lights, textured));
             if (instanced)
             {
                 Shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(Shader, "mvp");

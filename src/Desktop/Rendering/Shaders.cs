@@ -61,14 +61,17 @@ internal static class Shaders
     public static readonly int[] PointLightCounts = { 0, 1, 2, 4, MaxPointLights };
 
     /// <summary>
-    /// The lit fragment shader for a fixed number of point lights. The software renderer runs every lane of a loop
+    /// The lit fragment shader for a fixed number of point lights, with or without a texture. Most materials have
+    /// none, and looking up the plain white texture in their place still cost the software renderer a filtered
+    /// fetch for every pixel they cover. The software renderer runs every lane of a loop
     /// whose length it cannot see, and indexes uniform arrays lane by lane, which cost more than the lighting
     /// itself; a constant count unrolls and a surface no light reaches pays for none.
     /// </summary>
-    public static string Fragment(int pointLights) =>
+    public static string Fragment(int pointLights, bool textured) =>
         $$"""
         #version 330
         #define POINT_LIGHTS {{pointLights}}
+        #define TEXTURED {{(textured ? 1 : 0)}}
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec4 fragColor;
@@ -92,7 +95,11 @@ internal static class Shaders
         void main()
         {
             vec4 vc = mix(vec4(1.0), fragColor, vertexColorAmount);
+        #if TEXTURED
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * vc;
+        #else
+            vec4 base = colDiffuse * vc;
+        #endif
             vec3 n = normalize(fragNormal);
             // Ambient a little stronger from above so shapes stay readable when the sun is down.
             vec3 light = ambientColor * (0.8 + 0.2 * n.y);
