@@ -83,7 +83,7 @@ public static class DesktopApp
             focused = nowFocused;
 
             long t0 = Stopwatch.GetTimestamp();
-            guard.Run("the game", () => host.Tick(dt));
+            guard.Run("the game", (host, dt), static s => s.host.Tick(s.dt));
             long t1 = Stopwatch.GetTimestamp();
 
             if (host.Input.CursorLocked != cursorLocked)
@@ -95,10 +95,10 @@ public static class DesktopApp
 
             Raylib.BeginDrawing();
             PassProfiler.BeginFrame();
-            guard.Run("drawing", () =>
+            guard.Run("drawing", (renderer, ui, host, width, height), static s =>
             {
-                renderer.Draw(host, width, height);
-                ui.Draw(host, width, height);
+                s.renderer.Draw(s.host, s.width, s.height);
+                s.ui.Draw(s.host, s.width, s.height);
             });
             PassProfiler.Mark("ui");
             frame++;
