@@ -50,9 +50,8 @@ public sealed partial class PhysicsWorld
         }
 
         // Handlers may disable colliders (which sends their exits at once), so re-check each enter or stay.
-        var events = _events.ToArray();
-        _events.Clear();
-        foreach (var p in events)
+        (_events, _delivering) = (_delivering, _events);
+        foreach (var p in _delivering)
         {
             switch (p.Event)
             {
@@ -76,6 +75,7 @@ public sealed partial class PhysicsWorld
                     break;
             }
         }
+        _delivering.Clear();
     }
 
     private void Diff(Dictionary<long, Pair> current, ContactEvent enter, ContactEvent? stay, ContactEvent exit)
@@ -254,18 +254,28 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>The behaviours that hear about a collider's contacts: its own object's and its body's object's.</summary>
-    private List<Component> TargetsOf(Collider c)
+    /// <summary>
+    /// The behaviours that hear about a collider's contacts: its own object's and its body's object's.
+    /// A handler may disable a collider and so deliver exits from inside a delivery, hence a list per depth;
+    /// give it back with <see cref="ReturnTargets"/>.
+    /// </summary>
+    private List<Component> RentTargets(Collider c)
     {
-        _targets.Clear();
-        if (c.IsDestroyed) return _targets;
-        AddTargets(c.GameObject);
+        var targets = _targetPool.Count > 0 ? _targetPool.Pop() : new List<Component>();
+        if (c.IsDestroyed) return targets;
+        AddTargets(targets, c.GameObject);
         var owner = c.Owner;
-        if (owner is not null && !ReferenceEquals(owner.GameObject, c.GameObject)) AddTargets(owner.GameObject);
-        return _targets;
+        if (owner is not null && !ReferenceEquals(owner.GameObject, c.GameObject)) AddTargets(targets, owner.GameObject);
+        return targets;
     }
 
-    private void AddTargets(GameObject go)
+    private void ReturnTargets(List<Component> targets)
+    {
+        targets.Clear();
+        _targetPool.Push(targets);
+    }
+
+    private static void AddTargets(List<Component> targets, GameObject go)
     {
         if (go.IsDestroyed) return;
         var list = go.ComponentList;
@@ -273,16 +283,15 @@ public sealed partial class PhysicsWorld
         {
             var comp = list[i];
             if (comp is Transform || !comp.IsActiveAndEnabled) continue;
-            _targets.Add(comp);
+            targets.Add(comp);
         }
     }
 
     private void DeliverTrigger(Collider self, Collider other, ContactEvent e)
     {
-        var targets = TargetsOf(self).ToArray();
+        var targets = RentTargets(self);
         foreach (var t in targets)
         {
-            if (!t.IsActiveAndEnabled && e != ContactEvent.TriggerExit) continue;
             if (!t.IsActiveAndEnabled) continue;
             try
             {
@@ -304,11 +313,12 @@ public sealed partial class PhysicsWorld
                 Log.Exception(ex, t);
             }
         }
+        ReturnTargets(targets);
     }
 
     private void DeliverCollision(Collider self, Collision collision, bool enter)
     {
-        var targets = TargetsOf(self).ToArray();
+        var targets = RentTargets(self);
         foreach (var t in targets)
         {
             if (!t.IsActiveAndEnabled) continue;
@@ -322,5 +332,6 @@ public sealed partial class PhysicsWorld
                 Log.Exception(ex, t);
             }
         }
+        ReturnTargets(targets);
     }
 }

@@ -28,8 +28,9 @@ public sealed partial class PhysicsWorld : SceneService, IBroadPhaseFilter
     private readonly Dictionary<long, Pair> _triggerPairs = new();
     private readonly Dictionary<long, Pair> _collisionPairs = new();
     private readonly Dictionary<long, Pair> _nextPairs = new();
-    private readonly List<Pair> _events = new();
-    private readonly List<Component> _targets = new();
+    private List<Pair> _events = new();
+    private List<Pair> _delivering = new();
+    private readonly Stack<List<Component>> _targetPool = new();
     private PhysicsSettings _settings = null!;
     private bool _stepping;
 

@@ -101,6 +101,32 @@ public class TriggerTests
     }
 
     [Fact]
+    public void HandlerThatSwitchesOffItsTriggerOnEnterStillLetsEveryoneHearTheExit()
+    {
+        using var host = new HeadlessHost();
+        var go = new GameObject("Pickup");
+        go.Transform.Position = new Vector3(0f, 0.5f, 0f);
+        var box = go.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        go.AddComponent<Rigidbody>().IsKinematic = true;
+        go.AddComponent<SwitchOffOnEnter>();
+        var sameObject = go.AddComponent<FootprintCounter>();
+        var crate = PhysicsFixtures.StaticBox("Crate", new Vector3(0f, 0.5f, 0f), new Vector3(0.5f)).AddComponent<FootprintCounter>();
+
+        host.RunFrames(3);
+
+        Assert.False(box.Enabled);
+        Assert.DoesNotContain(host.Logs.Lines, l => l.Level == LogLevel.Error);
+        Assert.Equal(1, sameObject.Exits);
+        Assert.Equal(1, crate.Exits);
+    }
+
+    private sealed class SwitchOffOnEnter : Behaviour
+    {
+        protected internal override void OnTriggerEnter(Collider other) => GetComponent<BoxCollider>()!.Enabled = false;
+    }
+
+    [Fact]
     public void ParentedKinematicTriggerFollowsItsCarrierIntoADynamicBody()
     {
         using var host = new HeadlessHost();
