@@ -56,8 +56,17 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Share of the window's resolution the 3D view is drawn at (see <see cref="Rendering.RenderScale"/>).</summary>
     public float RenderScale { get; set; } = 1f;
 
-    /// <summary>What the last frame drew, for the benchmark line.</summary>
-    public string LastFrame { get; private set; } = string.Empty;
+    /// <summary>What the last frame drew, for the benchmark line; put into words only when asked, not every frame.</summary>
+    public string LastFrame => _lastFrame switch
+    {
+        null => string.Empty,
+        { HadCamera: false } => "no camera",
+        FrameTally f => $"{f.Drawn} draws ({f.Instanced} renderers of them instanced in {f.Batches} batches; {f.Merged} renderers merged in {f.MergedBatches} batches), {f.Triangles} triangles",
+    };
+
+    private FrameTally? _lastFrame;
+
+    private readonly record struct FrameTally(bool HadCamera, int Drawn, int Instanced, int Batches, int Merged, int MergedBatches, int Triangles);
 
     public SceneRenderer()
     {
@@ -97,7 +106,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (camera is null)
         {
             if (scaled) Present(width, height, viewWidth, viewHeight);
-            LastFrame = "no camera";
+            _lastFrame = new FrameTally(false, 0, 0, 0, 0, 0, 0);
             return;
         }
 
@@ -176,7 +185,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         IndicatorDrawer.Draw(scene, camera, width, height);
         PassProfiler.Mark("marks");
         _gpu.Sweep();
-        LastFrame = $"{drawn} draws ({instanced} renderers of them instanced in {batches} batches; {merged} renderers merged in {_batcher.BatchCount} batches), {triangles} triangles";
+        _lastFrame = new FrameTally(true, drawn, instanced, batches, merged, _batcher.BatchCount, triangles);
     }
 
     private void EnsureTarget(int width, int height)
