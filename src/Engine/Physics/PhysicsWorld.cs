@@ -385,7 +385,7 @@ public sealed partial class PhysicsWorld : SceneService, IBroadPhaseFilter
             StepWheels(dt);
             _world.Step(dt, false);
             StepCount++;
-            PullPoses(dt);
+            PullPoses();
         }
         finally
         {
@@ -442,7 +442,7 @@ public sealed partial class PhysicsWorld : SceneService, IBroadPhaseFilter
         return axis / sin * (angle / dt);
     }
 
-    private void PullPoses(float dt)
+    private void PullPoses()
     {
         for (int i = 0; i < _bodies.Count; i++)
         {
@@ -458,7 +458,6 @@ public sealed partial class PhysicsWorld : SceneService, IBroadPhaseFilter
             rb.Transform.SetPositionAndRotation(body.Position.ToV(), body.Orientation.ToQ());
             rb.SyncedVersion = rb.Transform.Version;
         }
-        _ = dt;
     }
 
     private void StepWheels(float dt) => WheelCollider.StepAll(_wheels, this, dt);
