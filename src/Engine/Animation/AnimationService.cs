@@ -7,6 +7,8 @@ namespace CornerShop.Engine;
 public sealed class AnimationService : SceneService
 {
     private readonly List<IAnimationPlayer> _players = new();
+    // A player may stop or start others (clip events), so each frame steps a copy of the list.
+    private readonly List<IAnimationPlayer> _stepping = new();
 
     internal void Register(IAnimationPlayer player)
     {
@@ -19,7 +21,8 @@ public sealed class AnimationService : SceneService
     {
         if (phase != ServicePhase.AfterUpdate || _players.Count == 0) return;
         var clock = Scene.Host.Clock;
-        foreach (var p in _players.ToArray())
+        _stepping.AddRange(_players);
+        foreach (var p in _stepping)
         {
             try
             {
@@ -30,6 +33,7 @@ public sealed class AnimationService : SceneService
                 Log.Exception(e, p as Component);
             }
         }
+        _stepping.Clear();
     }
 
     public override void OnUnload() => _players.Clear();
