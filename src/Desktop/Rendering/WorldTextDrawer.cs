@@ -5,30 +5,20 @@ using Raylib_cs;
 namespace CornerShop.Desktop.Rendering;
 
 /// <summary>
-/// Draws <see cref="WorldText"/> as textured glyph quads from a TTF atlas (DejaVu Sans from the usual font
-/// folders, else Raylib's built-in font), unlit, in the 3D pass.
+/// Draws <see cref="WorldText"/> as textured glyph quads from a TTF atlas (the UI's regular face, else
+/// Raylib's built-in font), unlit, in the 3D pass.
 /// </summary>
 internal sealed unsafe class WorldTextDrawer : IDisposable
 {
     /// <summary>Atlas size in pixels: large, with mipmaps, so both close price tags and far signs stay crisp.</summary>
     private const int AtlasSize = 64;
 
-    private static readonly string[] FontPaths =
-    {
-        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
-        "/usr/share/fonts/TTF/DejaVuSans.ttf",
-        "/usr/share/fonts/dejavu/DejaVuSans.ttf",
-        "/usr/local/share/fonts/DejaVuSans.ttf",
-        "/Library/Fonts/DejaVuSans.ttf",
-        "C:/Windows/Fonts/DejaVuSans.ttf",
-    };
-
     private Font _font;
     private bool _ownFont;
 
     public void Load()
     {
-        var path = FontPaths.FirstOrDefault(File.Exists);
+        var path = UiFonts.RegularPath;
         if (path is not null)
         {
             // Latin-1 plus the euro sign: prices and names with accents.
