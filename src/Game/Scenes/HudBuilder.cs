@@ -247,9 +247,7 @@ public static class HudBuilder
         message.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 118f), new Vector2(820f, 78f));
         var messageText = Label(message.Transform, "Message Text", string.Empty, 32f, TextAnchor.MiddleCenter, Color.White);
         messageText.RectTransform.Stretch(20f, 6f, 20f, 6f);
-        messageText.BestFit = true;
-        messageText.BestFitMaxSize = 32f;
-        messageText.BestFitMinSize = 18f;
+        ShrinkToFit(messageText, 18f);
         AddPopClip(message.GameObject);
         ui.messagePanel = message.GameObject;
         ui.messageText = messageText;
@@ -269,9 +267,7 @@ public static class HudBuilder
         caption.RectTransform.Stretch(36f, 8f, 20f, 80f);
         var objectiveText = Label(objective.Transform, "Objective Text", string.Empty, 28f, TextAnchor.MiddleLeft, Color.White);
         objectiveText.RectTransform.Stretch(36f, 30f, 20f, 6f);
-        objectiveText.BestFit = true;
-        objectiveText.BestFitMaxSize = 28f;
-        objectiveText.BestFitMinSize = 16f;
+        ShrinkToFit(objectiveText, 16f);
         ui.objectivePanel = objective.GameObject;
         ui.objectiveText = objectiveText;
 
@@ -279,9 +275,7 @@ public static class HudBuilder
         hint.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(900f, 68f));
         var hintText = Label(hint.Transform, "Bottom Message Text", string.Empty, 28f, TextAnchor.MiddleCenter, Color.White);
         hintText.RectTransform.Stretch(20f, 4f, 20f, 4f);
-        hintText.BestFit = true;
-        hintText.BestFitMaxSize = 28f;
-        hintText.BestFitMinSize = 16f;
+        ShrinkToFit(hintText, 16f);
         AddPopClip(hint.GameObject);
         ui.bottomMessagePanel = hint.GameObject;
         ui.bottomMessageText = hintText;
@@ -577,6 +571,14 @@ public static class HudBuilder
 
     /// <summary>A factory button's caption (found by name: the panels are built asleep, where child searches skip them).</summary>
     private static Text Caption(Button button) => button.Transform.Find("Text")!.GetComponent<Text>()!;
+
+    /// <summary>Long messages shrink, down to <paramref name="minSize"/>, rather than run out of their box; short ones keep the label's size.</summary>
+    private static void ShrinkToFit(Text text, float minSize)
+    {
+        text.BestFit = true;
+        text.BestFitMaxSize = text.FontSize;
+        text.BestFitMinSize = minSize;
+    }
 
     /// <summary>Display only: the pointer passes through to the shop view behind it.</summary>
     private static void Passive(Graphic graphic) => graphic.RaycastTarget = false;
