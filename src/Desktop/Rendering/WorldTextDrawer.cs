@@ -59,18 +59,25 @@ internal sealed unsafe class WorldTextDrawer : IDisposable
     private void DrawBlock(WorldText t, Vector3 origin, Vector3 right, Vector3 up)
     {
         float scale = t.Size / _font.BaseSize;
-        var lines = t.Text.Split('\n');
-        float top = lines.Length * t.Size * 0.5f;
+        string text = t.Text;
+        int lineCount = 1;
+        foreach (char ch in text)
+        {
+            if (ch == '\n') lineCount++;
+        }
+        float top = lineCount * t.Size * 0.5f;
         var (r, g, b, a) = t.Color.ToBytes();
         float pad = _font.GlyphPadding;
         float texW = _font.Texture.Width, texH = _font.Texture.Height;
 
         Rlgl.SetTexture(_font.Texture.Id);
-        for (int li = 0; li < lines.Length; li++)
+        int start = 0;
+        for (int li = 0; li < lineCount; li++)
         {
-            string line = lines[li];
+            int end = text.IndexOf('\n', start);
+            if (end < 0) end = text.Length;
             float width = 0f;
-            foreach (var cp in Codepoints(line)) width += Advance(cp) * scale;
+            for (int i = start; i < end;) width += Advance(NextCodepoint(text, end, ref i)) * scale;
             float x = t.Alignment switch
             {
                 TextAlignment.Left => 0f,
@@ -78,8 +85,9 @@ internal sealed unsafe class WorldTextDrawer : IDisposable
                 _ => -width * 0.5f,
             };
             float y = top - li * t.Size;
-            foreach (var cp in Codepoints(line))
+            for (int i = start; i < end;)
             {
+                int cp = NextCodepoint(text, end, ref i);
                 int gi = Raylib.GetGlyphIndex(_font, cp);
                 var glyph = _font.Glyphs[gi];
                 var rec = _font.Recs[gi];
@@ -108,8 +116,9 @@ internal sealed unsafe class WorldTextDrawer : IDisposable
                     Rlgl.Vertex3f(tr.X, tr.Y, tr.Z);
                     Rlgl.End();
                 }
-                x += Advance(cp) * scale;
+                x += (glyph.AdvanceX != 0 ? glyph.AdvanceX : rec.Width) * scale;
             }
+            start = end + 1;
         }
         Rlgl.SetTexture(0);
     }
@@ -121,20 +130,12 @@ internal sealed unsafe class WorldTextDrawer : IDisposable
         return glyph.AdvanceX != 0 ? glyph.AdvanceX : _font.Recs[gi].Width;
     }
 
-    private static IEnumerable<int> Codepoints(string s)
+    /// <summary>The codepoint at <paramref name="i"/>, moving past it; a lone surrogate stands for itself (and draws as '?').</summary>
+    private static int NextCodepoint(string s, int end, ref int i)
     {
-        for (int i = 0; i < s.Length; i++)
-        {
-            if (char.IsHighSurrogate(s[i]) && i + 1 < s.Length)
-            {
-                yield return char.ConvertToUtf32(s[i], s[i + 1]);
-                i++;
-            }
-            else
-            {
-                yield return s[i];
-            }
-        }
+        char c = s[i++];
+        if (char.IsHighSurrogate(c) && i < end && char.IsLowSurrogate(s[i])) return char.ConvertToUtf32(c, s[i++]);
+        return c;
     }
 
     public void Dispose()
