@@ -26,6 +26,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     private const int CullFaceBack = 1;
     private const int InstanceThreshold = 3;
 
+    // Kept between frames: the scene is asked for these every frame.
+    private readonly List<MeshRenderer> _renderers = new();
+    private readonly List<Light> _sceneLights = new();
+    private readonly List<Outline> _outlines = new();
     private readonly GpuCache _gpu = new();
     private readonly Dictionary<(EngineMesh, EngineMaterial), Group> _groups = new();
     private readonly List<DrawItem> _opaque = new();
@@ -223,7 +227,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         _loose.Clear();
         _batcher.BeginFrame();
 
-        foreach (var r in scene.FindObjectsOfType<MeshRenderer>(false))
+        scene.FindObjectsOfType(_renderers, false);
+        foreach (var r in _renderers)
         {
             if (!r.IsVisible) continue;
             var material = r.Material ?? _fallbackMaterial;
@@ -320,7 +325,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         Light? sun = null;
         _pointLights.Clear();
-        foreach (var l in scene.FindObjectsOfType<Light>(false))
+        scene.FindObjectsOfType(_sceneLights, false);
+        foreach (var l in _sceneLights)
         {
             if (!l.Enabled) continue;
             if (l.Type == LightType.Directional)
@@ -391,7 +397,8 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawOutlines(Scene scene, Camera camera, int height)
     {
-        var outlines = scene.FindObjectsOfType<Outline>(false);
+        var outlines = _outlines;
+        scene.FindObjectsOfType(outlines, false);
         if (outlines.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(CullFaceBack);
