@@ -26,7 +26,15 @@ public sealed partial class PhysicsWorld
         public List<(Vector3 Point, Vector3 Normal)>? Points;
         public Vector3 VelocityA;
         public Vector3 VelocityB;
+
+        /// <summary>This step's event has begun to go out (some listener may have heard it).</summary>
+        public bool Delivered;
     }
+
+    // Exits caused by a handler during the contact pass wait until the event being delivered has reached every
+    // listener, so each one hears enter before exit and a footprint counter never goes below zero.
+    private bool _inContactPass;
+    private readonly List<(Pair Pair, bool Trigger)> _deferredExits = new();
 
     private static long PairKey(Collider a, Collider b)
         => a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
@@ -49,33 +57,64 @@ public sealed partial class PhysicsWorld
             if (p.Event == ContactEvent.CollisionEnter) CaptureContact(p);
         }
 
-        // Handlers may disable colliders (which sends their exits at once), so re-check each enter or stay.
+        // Handlers may disable colliders: each enter or stay is re-checked, and the exits they cause wait
+        // until the event in hand has reached all its listeners.
         (_events, _delivering) = (_delivering, _events);
-        foreach (var p in _delivering)
+        foreach (var p in _delivering) p.Delivered = false;
+        _inContactPass = true;
+        try
         {
-            switch (p.Event)
+            foreach (var p in _delivering)
             {
-                case ContactEvent.TriggerEnter:
-                case ContactEvent.TriggerStay:
-                    if (!_triggerPairs.ContainsKey(PairKey(p.A, p.B))) continue;
-                    DeliverTrigger(p.A, p.B, p.Event);
-                    DeliverTrigger(p.B, p.A, p.Event);
-                    break;
-                case ContactEvent.TriggerExit:
-                    DeliverTrigger(p.A, p.B, p.Event);
-                    DeliverTrigger(p.B, p.A, p.Event);
-                    break;
-                case ContactEvent.CollisionEnter:
-                    if (!_collisionPairs.ContainsKey(PairKey(p.A, p.B))) continue;
-                    DeliverCollisionEnter(p);
-                    break;
-                case ContactEvent.CollisionExit:
-                    DeliverCollision(p.A, new Collision(p.B), false);
-                    DeliverCollision(p.B, new Collision(p.A), false);
-                    break;
+                DeliverEvent(p);
+                FlushDeferredExits();
             }
         }
+        finally
+        {
+            _inContactPass = false;
+            FlushDeferredExits();
+        }
         _delivering.Clear();
+    }
+
+    private void DeliverEvent(Pair p)
+    {
+        switch (p.Event)
+        {
+            case ContactEvent.TriggerEnter:
+            case ContactEvent.TriggerStay:
+                if (!_triggerPairs.ContainsKey(PairKey(p.A, p.B))) return;
+                p.Delivered = true;
+                DeliverTrigger(p.A, p.B, p.Event);
+                DeliverTrigger(p.B, p.A, p.Event);
+                break;
+            case ContactEvent.TriggerExit:
+                DeliverTrigger(p.A, p.B, p.Event);
+                DeliverTrigger(p.B, p.A, p.Event);
+                break;
+            case ContactEvent.CollisionEnter:
+                if (!_collisionPairs.ContainsKey(PairKey(p.A, p.B))) return;
+                p.Delivered = true;
+                DeliverCollisionEnter(p);
+                break;
+            case ContactEvent.CollisionExit:
+                DeliverCollision(p.A, new Collision(p.B), false);
+                DeliverCollision(p.B, new Collision(p.A), false);
+                break;
+        }
+    }
+
+    private void FlushDeferredExits()
+    {
+        for (int i = 0; i < _deferredExits.Count; i++)
+        {
+            var (p, trigger) = _deferredExits[i];
+            // An enter nobody has heard yet needs no exit either.
+            bool unheardEnter = !p.Delivered && p.Event is ContactEvent.TriggerEnter or ContactEvent.CollisionEnter;
+            if (!unheardEnter) SendExit(p, trigger);
+        }
+        _deferredExits.Clear();
     }
 
     private void Diff(Dictionary<long, Pair> current, ContactEvent enter, ContactEvent? stay, ContactEvent exit)
@@ -241,16 +280,22 @@ public sealed partial class PhysicsWorld
         foreach (var p in gone) pairs.Remove(PairKey(p.A, p.B));
         foreach (var p in gone)
         {
-            if (trigger)
-            {
-                DeliverTrigger(p.A, p.B, ContactEvent.TriggerExit);
-                DeliverTrigger(p.B, p.A, ContactEvent.TriggerExit);
-            }
-            else
-            {
-                DeliverCollision(p.A, new Collision(p.B), false);
-                DeliverCollision(p.B, new Collision(p.A), false);
-            }
+            if (_inContactPass) _deferredExits.Add((p, trigger));
+            else SendExit(p, trigger);
+        }
+    }
+
+    private void SendExit(Pair p, bool trigger)
+    {
+        if (trigger)
+        {
+            DeliverTrigger(p.A, p.B, ContactEvent.TriggerExit);
+            DeliverTrigger(p.B, p.A, ContactEvent.TriggerExit);
+        }
+        else
+        {
+            DeliverCollision(p.A, new Collision(p.B), false);
+            DeliverCollision(p.B, new Collision(p.A), false);
         }
     }
 

@@ -119,6 +119,11 @@ public class TriggerTests
         Assert.DoesNotContain(host.Logs.Lines, l => l.Level == LogLevel.Error);
         Assert.Equal(1, sameObject.Exits);
         Assert.Equal(1, crate.Exits);
+        // Once the exit has gone out, nobody may still hear that enter: the last word each footprint heard is the exit.
+        Assert.StartsWith("exit", sameObject.Log[^1]);
+        Assert.StartsWith("exit", crate.Log[^1]);
+        Assert.Equal(0, sameObject.Count);
+        Assert.Equal(0, crate.Count);
     }
 
     private sealed class SwitchOffOnEnter : Behaviour
