@@ -1,0 +1,41 @@
+using CornerShop.Engine;
+
+namespace CornerShop.Game;
+
+/// <summary>Pause and the interstitial timer.</summary>
+public partial class UIManager
+{
+    private void OnPausePressed()
+    {
+        // A second press resumes: toggling the pause while the menu stays up would leave a running game behind it.
+        if (pausePanel && pausePanel!.ActiveSelf)
+        {
+            OnClick_ResumeButton();
+            return;
+        }
+        if (Game) Game!.GamePauseState();
+        else Time.TimeScale = 0f;
+        Show(pausePanel);
+    }
+
+    private void AdvertTimer()
+    {
+        timePassed += Time.DeltaTime;
+        if (timePassed >= advertNoticeTime && Advertising.IsAvailable) Show(anim_Loading);
+        if (timePassed >= interval)
+        {
+            Inter();
+            timePassed = 0f;
+        }
+    }
+
+    public void Inter()
+    {
+        if (Advertising.IsAvailable) Advertising.Service.ShowInterstitial();
+        Time.TimeScale = 0.01f;
+        Hide(anim_Loading);
+        Invoke(nameof(BackTime), 0.02f);
+    }
+
+    public void BackTime() => Time.TimeScale = 1f;
+}
