@@ -1,0 +1,9 @@
+namespace CornerShop.Engine;
+
+/// <summary>Waits until the condition holds (checked once a frame).</summary>
+public sealed class WaitUntil(Func<bool> condition) : IYieldInstruction
+{
+    public void Begin(EngineHost host) { }
+
+    public bool KeepWaiting(EngineHost host) => !condition();
+}

@@ -1,0 +1,14 @@
+namespace CornerShop.Engine;
+
+/// <summary>The size of the game's drawing surface in pixels (origin at the top left, y down).</summary>
+public sealed class ScreenInfo
+{
+    public int Width { get; set; } = 1280;
+
+    public int Height { get; set; } = 720;
+
+    /// <summary>Dots per inch when the platform knows it, else 96.</summary>
+    public float Dpi { get; set; } = 96f;
+
+    public float Aspect => Height > 0 ? (float)Width / Height : 1f;
+}

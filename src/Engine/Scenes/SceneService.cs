@@ -1,0 +1,26 @@
+namespace CornerShop.Engine;
+
+/// <summary>A per-scene system such as physics, navigation or the UI event system.</summary>
+public abstract class SceneService
+{
+    public Scene Scene { get; private set; } = null!;
+
+    /// <summary>Lower runs first.</summary>
+    public virtual int Order => 0;
+
+    internal void Attach(Scene scene)
+    {
+        Scene = scene;
+        OnAttach();
+    }
+
+    protected virtual void OnAttach() { }
+
+    /// <summary>One fixed step, after every FixedUpdate.</summary>
+    public virtual void FixedStep(float dt) { }
+
+    public virtual void OnFrame(ServicePhase phase) { }
+
+    /// <summary>The scene is being replaced.</summary>
+    public virtual void OnUnload() { }
+}
