@@ -56,9 +56,23 @@ public sealed class InputState
     private readonly Dictionary<string, float> _virtualAxes = new();
     private readonly HashSet<string> _namedHeld = new();
     private readonly HashSet<string> _namedHeldBefore = new();
+    private readonly HashSet<string> _namedPressedInFrame = new();
     private readonly HashSet<string> _warnedNames = new();
     private float _horizontalKeys;
     private float _verticalKeys;
+
+    // Which keys drive which named control. The game replaces these from its own bindings table; the values
+    // here only keep a bare host (engine tests, tools) usable with no game loaded.
+    private readonly Dictionary<string, ButtonBinding> _buttonBindings = new()
+    {
+        [InputNames.Sprint] = new(new[] { Key.LeftShift, Key.RightShift }, new[] { GamepadButton.LeftStick, GamepadButton.LeftShoulder }),
+        [InputNames.Jump] = new(new[] { Key.Space }, new[] { GamepadButton.A }),
+        [InputNames.Pause] = new(new[] { Key.Escape }, new[] { GamepadButton.Start }),
+    };
+    private Key[] _rightKeys = { Key.D, Key.RightArrow };
+    private Key[] _leftKeys = { Key.A, Key.LeftArrow };
+    private Key[] _forwardKeys = { Key.W, Key.UpArrow };
+    private Key[] _backKeys = { Key.S, Key.DownArrow };
 
     private Vector2 _previousMousePosition;
     private float _unscaledDeltaTime;
@@ -82,6 +96,31 @@ public sealed class InputState
 
     /// <summary>When set, the mouse looks ("Mouse X"/"Mouse Y") and the desktop hides and captures the cursor.</summary>
     public bool CursorLocked { get; set; }
+
+    // ---- bindings ----
+
+    /// <summary>
+    /// Sets the keys (and gamepad buttons) of a named button such as "Jump" or a game action; any of them held
+    /// holds the button. An empty key list leaves the button to its gamepad buttons and on-screen widget.
+    /// </summary>
+    public void BindButton(string name, IReadOnlyList<Key> keys, IReadOnlyList<GamepadButton>? padButtons = null)
+    {
+        _buttonBindings.TryGetValue(name, out var old);
+        _buttonBindings[name] = new ButtonBinding(keys.Where(k => k != Key.None).ToArray(), padButtons?.ToArray() ?? old?.PadButtons ?? Array.Empty<GamepadButton>());
+    }
+
+    /// <summary>The keys bound to a named button, empty when it has none.</summary>
+    public IReadOnlyList<Key> KeysOf(string name)
+        => _buttonBindings.TryGetValue(name, out var b) ? b.Keys : Array.Empty<Key>();
+
+    /// <summary>Sets the keys of the movement axes: "Horizontal" from left/right, "Vertical" from back/forward.</summary>
+    public void BindMovementKeys(IReadOnlyList<Key> forward, IReadOnlyList<Key> back, IReadOnlyList<Key> left, IReadOnlyList<Key> right)
+    {
+        _forwardKeys = forward.ToArray();
+        _backKeys = back.ToArray();
+        _leftKeys = left.ToArray();
+        _rightKeys = right.ToArray();
+    }
 
     // ---- sources ----
 
@@ -239,8 +278,8 @@ public sealed class InputState
 
         CommitTouches();
         CommitNamedButtons();
-        _horizontalKeys = RampKeys(_horizontalKeys, KeyAxis(Key.D, Key.RightArrow, Key.A, Key.LeftArrow));
-        _verticalKeys = RampKeys(_verticalKeys, KeyAxis(Key.W, Key.UpArrow, Key.S, Key.DownArrow));
+        _horizontalKeys = RampKeys(_horizontalKeys, KeyAxis(_rightKeys, _leftKeys));
+        _verticalKeys = RampKeys(_verticalKeys, KeyAxis(_forwardKeys, _backKeys));
     }
 
     private void CommitTouches()
@@ -329,28 +368,37 @@ public sealed class InputState
         _namedHeldBefore.Clear();
         _namedHeldBefore.UnionWith(_namedHeld);
         _namedHeld.Clear();
+        _namedPressedInFrame.Clear();
 
-        if (_keys.Held((int)Key.LeftShift) || _keys.Held((int)Key.RightShift)
-            || _padButtons.Held((int)GamepadButton.LeftStick) || _padButtons.Held((int)GamepadButton.LeftShoulder))
+        foreach (var (name, binding) in _buttonBindings)
         {
-            _namedHeld.Add(InputNames.Sprint);
+            if (binding.IsHeld(_keys, _padButtons)) _namedHeld.Add(name);
+            if (binding.WasPressed(_keys, _padButtons)) _namedPressedInFrame.Add(name);
         }
-        if (_keys.Held((int)Key.Space) || _padButtons.Held((int)GamepadButton.A)) _namedHeld.Add(InputNames.Jump);
-        if (_keys.Held((int)Key.Escape) || _padButtons.Held((int)GamepadButton.Start)) _namedHeld.Add(InputNames.Pause);
 
         foreach (var (name, vb) in _virtualButtons)
         {
             if (vb.Raw || vb.Latched) _namedHeld.Add(name);
+            if (vb.Latched) _namedPressedInFrame.Add(name);
             vb.Latched = false;
         }
     }
 
-    private float KeyAxis(Key positive, Key positiveAlt, Key negative, Key negativeAlt)
+    private float KeyAxis(Key[] positive, Key[] negative)
     {
         float v = 0f;
-        if (_keys.Held((int)positive) || _keys.Held((int)positiveAlt)) v += 1f;
-        if (_keys.Held((int)negative) || _keys.Held((int)negativeAlt)) v -= 1f;
+        if (AnyHeld(_keys, positive)) v += 1f;
+        if (AnyHeld(_keys, negative)) v -= 1f;
         return v;
+    }
+
+    private static bool AnyHeld(DigitalBank bank, Key[] keys)
+    {
+        foreach (var k in keys)
+        {
+            if (bank.Held((int)k)) return true;
+        }
+        return false;
     }
 
     private float RampKeys(float current, float target)
@@ -374,6 +422,12 @@ public sealed class InputState
 
     /// <summary>Any key, mouse button or gamepad button is held.</summary>
     public bool AnyKey => _keys.AnyHeld || _mouse.AnyHeld || _padButtons.AnyHeld;
+
+    /// <summary>How many times the key went down since the last frame (a fast double tap counts two).</summary>
+    public int GetKeyPressCount(Key key) => _keys.Presses((int)key);
+
+    /// <summary>How many times the button went down since the last frame: two quick clicks inside one frame are two.</summary>
+    public int GetMouseClickCount(int button) => _mouse.Presses(button);
 
     /// <summary>0 left, 1 right, 2 middle.</summary>
     public bool GetMouseButton(int button) => _mouse.Held(button);
@@ -431,10 +485,11 @@ public sealed class InputState
         return _namedHeld.Contains(name);
     }
 
+    /// <summary>Pressed this frame: also when it was held already and let go and pressed again since the last frame.</summary>
     public bool GetButtonDown(string name)
     {
         WarnIfUnknownButton(name);
-        return _namedHeld.Contains(name) && !_namedHeldBefore.Contains(name);
+        return (_namedHeld.Contains(name) && !_namedHeldBefore.Contains(name)) || _namedPressedInFrame.Contains(name);
     }
 
     public bool GetButtonUp(string name)
@@ -450,13 +505,13 @@ public sealed class InputState
         {
             case InputNames.Horizontal:
             {
-                float keys = smoothed ? _horizontalKeys : KeyAxis(Key.D, Key.RightArrow, Key.A, Key.LeftArrow);
+                float keys = smoothed ? _horizontalKeys : KeyAxis(_rightKeys, _leftKeys);
                 float pad = DeadZoned(_padAxes[(int)GamepadAxis.LeftX]) + PadPair(GamepadButton.DPadRight, GamepadButton.DPadLeft);
                 return Math.Clamp(keys + pad + virtualValue, -1f, 1f);
             }
             case InputNames.Vertical:
             {
-                float keys = smoothed ? _verticalKeys : KeyAxis(Key.W, Key.UpArrow, Key.S, Key.DownArrow);
+                float keys = smoothed ? _verticalKeys : KeyAxis(_forwardKeys, _backKeys);
                 float pad = DeadZoned(_padAxes[(int)GamepadAxis.LeftY]) + PadPair(GamepadButton.DPadUp, GamepadButton.DPadDown);
                 return Math.Clamp(keys + pad + virtualValue, -1f, 1f);
             }
@@ -492,9 +547,37 @@ public sealed class InputState
 
     private void WarnIfUnknownButton(string name)
     {
-        if (name is InputNames.Sprint or InputNames.Jump or InputNames.Pause) return;
-        if (_virtualButtons.ContainsKey(name)) return;
+        if (_buttonBindings.ContainsKey(name) || _virtualButtons.ContainsKey(name)) return;
         if (_warnedNames.Add(name)) Log.Warning($"Input button '{name}' is not defined");
+    }
+
+    private sealed record ButtonBinding(Key[] Keys, GamepadButton[] PadButtons)
+    {
+        public bool IsHeld(DigitalBank keys, DigitalBank pads)
+        {
+            foreach (var k in Keys)
+            {
+                if (keys.Held((int)k)) return true;
+            }
+            foreach (var b in PadButtons)
+            {
+                if (pads.Held((int)b)) return true;
+            }
+            return false;
+        }
+
+        public bool WasPressed(DigitalBank keys, DigitalBank pads)
+        {
+            foreach (var k in Keys)
+            {
+                if (keys.Presses((int)k) > 0) return true;
+            }
+            foreach (var b in PadButtons)
+            {
+                if (pads.Presses((int)b) > 0) return true;
+            }
+            return false;
+        }
     }
 
     private sealed class VirtualButton
@@ -503,18 +586,30 @@ public sealed class InputState
         public bool Latched;
     }
 
-    /// <summary>A row of on/off controls with raw state, a press latch, and this and last frame's snapshot.</summary>
+    /// <summary>
+    /// A row of on/off controls. Between two frames every change is counted, not only the last state: a press
+    /// and release that both arrive before the next frame show as held for that frame (the release is seen the
+    /// frame after), and a held key let go and pressed again in between still counts its press.
+    /// </summary>
     private sealed class DigitalBank
     {
         private readonly bool[] _raw;
-        private readonly bool[] _latched;
+        private readonly int[] _pendingPresses;
+        private readonly int[] _pendingReleases;
+        private readonly bool[] _carriedRelease;
+        private readonly int[] _presses;
+        private readonly int[] _releases;
         private readonly bool[] _now;
         private readonly bool[] _before;
 
         public DigitalBank(int count)
         {
             _raw = new bool[count];
-            _latched = new bool[count];
+            _pendingPresses = new int[count];
+            _pendingReleases = new int[count];
+            _carriedRelease = new bool[count];
+            _presses = new int[count];
+            _releases = new int[count];
             _now = new bool[count];
             _before = new bool[count];
         }
@@ -525,12 +620,16 @@ public sealed class InputState
 
         public void Set(int i, bool down)
         {
-            if ((uint)i >= (uint)_raw.Length) return;
-            if (down && !_raw[i]) _latched[i] = true;
+            if ((uint)i >= (uint)_raw.Length || _raw[i] == down) return;
+            if (down) _pendingPresses[i]++;
+            else _pendingReleases[i]++;
             _raw[i] = down;
         }
 
-        public void ReleaseAll() => Array.Clear(_raw);
+        public void ReleaseAll()
+        {
+            for (int i = 0; i < _raw.Length; i++) Set(i, false);
+        }
 
         public void Commit()
         {
@@ -538,10 +637,26 @@ public sealed class InputState
             for (int i = 0; i < _raw.Length; i++)
             {
                 _before[i] = _now[i];
-                _now[i] = _raw[i] || _latched[i];
-                _latched[i] = false;
+                int presses = _pendingPresses[i], releases = _pendingReleases[i];
+                if (_carriedRelease[i])
+                {
+                    releases++;
+                    _carriedRelease[i] = false;
+                }
+                // A tap that came and went since the last frame is held for this one frame; its release shows next.
+                bool tapped = !_raw[i] && presses > 0;
+                _now[i] = _raw[i] || tapped;
+                if (tapped && _pendingReleases[i] > 0)
+                {
+                    _carriedRelease[i] = true;
+                    releases--;
+                }
+                _presses[i] = presses;
+                _releases[i] = releases;
+                _pendingPresses[i] = 0;
+                _pendingReleases[i] = 0;
                 anyHeld |= _now[i];
-                anyDown |= _now[i] && !_before[i];
+                anyDown |= presses > 0;
             }
             AnyDown = anyDown;
             AnyHeld = anyHeld;
@@ -549,8 +664,12 @@ public sealed class InputState
 
         public bool Held(int i) => (uint)i < (uint)_now.Length && _now[i];
 
-        public bool Down(int i) => (uint)i < (uint)_now.Length && _now[i] && !_before[i];
+        public bool Down(int i) => (uint)i < (uint)_now.Length && (_presses[i] > 0 || (_now[i] && !_before[i]));
 
-        public bool Up(int i) => (uint)i < (uint)_now.Length && !_now[i] && _before[i];
+        public bool Up(int i) => (uint)i < (uint)_now.Length && (_releases[i] > 0 || (!_now[i] && _before[i]));
+
+        public int Presses(int i) => (uint)i < (uint)_presses.Length ? _presses[i] : 0;
+
+        public int Releases(int i) => (uint)i < (uint)_releases.Length ? _releases[i] : 0;
     }
 }
