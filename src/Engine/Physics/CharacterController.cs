@@ -229,7 +229,7 @@ public sealed class CharacterController : Collider
             bool pushed = false;
             foreach (var shape in _overlaps)
             {
-                var body = shape.RigidBody!;
+                var body = shape.RigidBody;
                 var oa = Jitter2.LinearMath.JQuaternion.Identity;
                 var ob = body.Orientation;
                 var pa = pos.ToJ();

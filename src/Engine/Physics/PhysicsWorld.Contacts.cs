@@ -178,8 +178,8 @@ public sealed partial class PhysicsWorld
 
     private static bool ShapesOverlap(ColliderShape a, ColliderShape b)
     {
-        var ba = a.RigidBody!;
-        var bb = b.RigidBody!;
+        var ba = a.RigidBody;
+        var bb = b.RigidBody;
         var oa = ba.Orientation;
         var ob = bb.Orientation;
         var pa = ba.Position;

@@ -235,7 +235,7 @@ public sealed partial class PhysicsWorld
             {
                 if (proxy is not ColliderShape s || !Accept(s.Owner)) continue;
                 if (found is not null && found.Contains(s.Owner)) continue;
-                var body = s.RigidBody!;
+                var body = s.RigidBody;
                 var ob = body.Orientation;
                 var pb = body.Position;
                 if (!NarrowPhase.Overlap(support, s, oa, ob, pa, pb)) continue;

@@ -30,7 +30,7 @@ public sealed class StoreNameBoard : Behaviour
     protected override void LateUpdate()
     {
         if (!source || !board) return;
-        var name = string.IsNullOrWhiteSpace(source!.Value) ? "CORNER SHOP" : source.Value;
-        if (board!.Text != name) board.Text = name;
+        var name = string.IsNullOrWhiteSpace(source.Value) ? "CORNER SHOP" : source.Value;
+        if (board.Text != name) board.Text = name;
     }
 }

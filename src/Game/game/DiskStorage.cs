@@ -137,7 +137,7 @@ public static class DiskStorage
         var ui = GameManager.Instance?.UI;
         if (ui && GameManager.Instance!.SceneInitialized)
         {
-            ui!.Message(message);
+            ui.Message(message);
             return;
         }
         PendingNotices.Add(message);
@@ -148,7 +148,7 @@ public static class DiskStorage
     {
         var ui = GameManager.Instance?.UI;
         if (!ui || PendingNotices.Count == 0) return;
-        foreach (var message in PendingNotices) ui!.Message(message);
+        foreach (var message in PendingNotices) ui.Message(message);
         PendingNotices.Clear();
     }
 

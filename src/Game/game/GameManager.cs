@@ -64,7 +64,7 @@ public class GameManager : Behaviour
 
     public FPSController? Player => fpsController;
 
-    public Transform? PlayerTransform => fpsController ? fpsController!.Transform : null;
+    public Transform? PlayerTransform => fpsController ? fpsController.Transform : null;
 
     /// <summary>The camera of the player's view.</summary>
     public Camera? playerCamera => fpsController && fpsController!.playerCamera ? fpsController.playerCamera!.GetComponent<Camera>() : null;
@@ -264,7 +264,7 @@ public class GameManager : Behaviour
         if (cratesDataChanged)
         {
             cratesDataChanged = false;
-            if (_shopManager) _shopManager!.UpdateCratesData();
+            if (_shopManager) _shopManager.UpdateCratesData();
             if (DiskStorage.SaveCratesData()) Log.Info("<color=orange>Crate Data Save!</color>");
             else cratesDataChanged = true;
         }
@@ -278,16 +278,16 @@ public class GameManager : Behaviour
 
     public void OnCompleteDay()
     {
-        if (_shopManager) _shopManager!.OnDayFinish();
-        if (_pedestrianCrowdGen) _pedestrianCrowdGen!.DisablePadestarian();
+        if (_shopManager) _shopManager.OnDayFinish();
+        if (_pedestrianCrowdGen) _pedestrianCrowdGen.DisablePadestarian();
     }
 
     public void PlayNextDay()
     {
-        if (_shopManager && !_shopManager!.CheckOutState) UI?.TouchControlsState(true);
+        if (_shopManager && !_shopManager.CheckOutState) UI?.TouchControlsState(true);
         UI?.ObjectiveShow("<color=#00FF00>Urgent!</color>\nOpen your shop to start day!");
-        if (_pedestrianCrowdGen) _pedestrianCrowdGen!.EnablePadestarian();
-        if (_dayNightCycle) _dayNightCycle!.ResetDay();
+        if (_pedestrianCrowdGen) _pedestrianCrowdGen.EnablePadestarian();
+        if (_dayNightCycle) _dayNightCycle.ResetDay();
         SoundManager.Instance?.PlaySfxWithIndex(14);
     }
 

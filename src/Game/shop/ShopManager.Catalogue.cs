@@ -24,6 +24,6 @@ public partial class ShopManager
             Log.Error($"GenerateItem: product {id} has no unit template");
             return null;
         }
-        return Instantiate(template!);
+        return Instantiate(template);
     }
 }

@@ -15,10 +15,10 @@ public partial class ShopManager
             Log.Error("TowordsCheckOut: checkout camera, its pose or the player camera is missing");
             return;
         }
-        checkoutCamera!.Transform.SetPositionAndRotation(playerCam.Transform.Position, playerCam.Transform.Rotation);
+        checkoutCamera.Transform.SetPositionAndRotation(playerCam.Transform.Position, playerCam.Transform.Rotation);
         checkoutCamera.GameObject.SetActive(true);
-        gm.Player!.GameObject.SetActive(false);
-        checkOutStartDistance = Vector3.Distance(checkoutCamera.Transform.Position, checkOutCameraTransform!.Position);
+        gm.Player.GameObject.SetActive(false);
+        checkOutStartDistance = Vector3.Distance(checkoutCamera.Transform.Position, checkOutCameraTransform.Position);
         playerToCheckout = true;
         playerToCheckoutMain = true;
     }
@@ -36,12 +36,12 @@ public partial class ShopManager
         playerToCheckoutMain = false;
         if (checkoutMainPosition)
         {
-            gm.Player!.Transform.SetPositionAndRotation(checkoutMainPosition!.Position, checkoutMainPosition.Rotation);
+            gm.Player.Transform.SetPositionAndRotation(checkoutMainPosition.Position, checkoutMainPosition.Rotation);
         }
-        checkOutStartDistance = Vector3.Distance(checkoutCamera!.Transform.Position, playerCam.Transform.Position);
-        if (cashCounter) cashCounter!.Enabled = false;
+        checkOutStartDistance = Vector3.Distance(checkoutCamera.Transform.Position, playerCam.Transform.Position);
+        if (cashCounter) cashCounter.Enabled = false;
         var ui = UI;
-        if (ui) ui!.CheckOutButton = false;
+        if (ui) ui.CheckOutButton = false;
     }
 
     private void MoveCheckoutView(float dt)
@@ -53,7 +53,7 @@ public partial class ShopManager
             playerToCheckout = false;
             return;
         }
-        var cam = checkoutCamera!.Transform;
+        var cam = checkoutCamera.Transform;
         var start = cam.Position;
         var playerPose = playerCam.Transform;
 
@@ -68,7 +68,7 @@ public partial class ShopManager
             return;
         }
 
-        var viewPose = checkOutCameraTransform ? checkOutCameraTransform!.Rotation : cam.Rotation;
+        var viewPose = checkOutCameraTransform ? checkOutCameraTransform.Rotation : cam.Rotation;
         float back = Progress(start, playerPose.Position);
         cam.Position = MoveTowards(start, playerPose.Position, FromCheckoutSpeed * dt);
         cam.Rotation = Quaternion.Lerp(viewPose, playerPose.Rotation, back);

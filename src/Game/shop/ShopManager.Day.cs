@@ -16,14 +16,14 @@ public partial class ShopManager
             return;
         }
         inShopCustomers.Add(customer);
-        if (shopDoorCollision) shopDoorCollision!.GetComponent<AudioSource>()?.Play();
+        if (shopDoorCollision) shopDoorCollision.GetComponent<AudioSource>()?.Play();
     }
 
     public void OnDayFinish()
     {
         IsShopOpen = false;
         var customers = GameManager.Instance?.CustomerManager;
-        if (customers) customers!.SendCustomersToHomeExceptThis(inShopCustomers);
+        if (customers) customers.SendCustomersToHomeExceptThis(inShopCustomers);
         CheckForDayOff();
     }
 
@@ -38,7 +38,7 @@ public partial class ShopManager
         }
         var ui = UI;
         if (!ui) return;
-        ui!.DayEndButton = true;
+        ui.DayEndButton = true;
         ui.ObjectiveShow("End your day!\nNo will come at night!");
     }
 
@@ -51,7 +51,7 @@ public partial class ShopManager
         var panel = ui?.DayCompleteUI;
         if (panel)
         {
-            panel!.Initilize(DiskStorage.gameData?.dayNumber ?? 0, totalIncome, totalCost, grossCost, profit, balance);
+            panel.Initilize(DiskStorage.gameData?.dayNumber ?? 0, totalIncome, totalCost, grossCost, profit, balance);
             panel.GameObject.SetActive(true);
         }
         else

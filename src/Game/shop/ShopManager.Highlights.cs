@@ -10,7 +10,7 @@ public partial class ShopManager
         for (int j = 0; j < counterItems.Length; j++)
         {
             var model = counterItems[j]?.counterObject;
-            if (model) model!.SetActive(j == m_index);
+            if (model) model.SetActive(j == m_index);
         }
     }
 
@@ -28,7 +28,7 @@ public partial class ShopManager
 
     public void TableOutline(bool state)
     {
-        if (tableOutline) tableOutline!.Enabled = state;
+        if (tableOutline) tableOutline.Enabled = state;
     }
 
     public void PcOutline(bool state)
@@ -41,27 +41,27 @@ public partial class ShopManager
 
     public void BinOutline(bool state)
     {
-        if (binOutLine) binOutLine!.OutlineWidth = state ? binOutLineWidth : 0f;
+        if (binOutLine) binOutLine.OutlineWidth = state ? binOutLineWidth : 0f;
     }
 
     public void StoreBoardOutlineState(bool state)
     {
-        if (storeNameOutline) storeNameOutline!.Enabled = state;
+        if (storeNameOutline) storeNameOutline.Enabled = state;
     }
 
     public void StoreNameCameraState(bool state)
     {
-        if (storeNameCamera) storeNameCamera!.GameObject.SetActive(state);
+        if (storeNameCamera) storeNameCamera.GameObject.SetActive(state);
     }
 
     public void StoreBoardTextSet(string boradText)
     {
-        if (storeNameText) storeNameText!.Value = boradText ?? string.Empty;
+        if (storeNameText) storeNameText.Value = boradText ?? string.Empty;
     }
 
     public void Tutorial_PCMarkShow()
     {
-        if (pcGameObject) Mark(pcGameObject!);
+        if (pcGameObject) Mark(pcGameObject);
     }
 
     public void Tutorial_PCMarkHide()
@@ -89,20 +89,20 @@ public partial class ShopManager
 
     public void Tutotial_DustbinMarkShow()
     {
-        if (binWastePosTransform) Mark(binWastePosTransform!.GameObject);
+        if (binWastePosTransform) Mark(binWastePosTransform.GameObject);
     }
 
     public void Tutotial_DustbinMarkHide()
     {
         if (!binWastePosTransform) return;
-        var mark = binWastePosTransform!.GetComponent<OffscreenIndicator>();
+        var mark = binWastePosTransform.GetComponent<OffscreenIndicator>();
         if (mark) Destroy(mark);
     }
 
     public void Tutorial_OpenCloseMarkShow()
     {
-        var sign = openObject ? openObject!.Transform.Parent : null;
-        if (sign) Mark(sign!.GameObject);
+        var sign = openObject ? openObject.Transform.Parent : null;
+        if (sign) Mark(sign.GameObject);
         opencloseMark = true;
     }
 
@@ -110,8 +110,8 @@ public partial class ShopManager
     {
         if (!opencloseMark) return;
         PlayerPrefs.SetInt(PlayerPrefStrings.TutorialOpenClose, 1);
-        var sign = openObject ? openObject!.Transform.Parent : null;
-        HideMarkOn(sign ? sign!.GameObject : null);
+        var sign = openObject ? openObject.Transform.Parent : null;
+        HideMarkOn(sign ? sign.GameObject : null);
         UI?.ObjectiveHide();
     }
 
@@ -120,7 +120,7 @@ public partial class ShopManager
     private static void HideMarkOn(GameObject? target)
     {
         if (!target) return;
-        var mark = target!.GetComponent<OffscreenIndicator>();
-        if (mark) mark!.Enabled = false;
+        var mark = target.GetComponent<OffscreenIndicator>();
+        if (mark) mark.Enabled = false;
     }
 }

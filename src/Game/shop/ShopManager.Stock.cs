@@ -41,7 +41,7 @@ public partial class ShopManager
             return null;
         }
         var template = furnitureItems[crate.ItemId].prfab;
-        var rack = template ? Instantiate(template!).GetComponent<Rack>() : null;
+        var rack = template ? Instantiate(template).GetComponent<Rack>() : null;
         if (rack is null)
         {
             Log.Error($"GenerateRack: furniture {crate.ItemId} has no rack template");
@@ -66,7 +66,7 @@ public partial class ShopManager
         if (i < records.Count) records.RemoveAt(i);
         else Log.Error($"DestroyCrate: no crate record {i}");
         var gm = GameManager.Instance;
-        if (gm) gm!.cratesDataChanged = true;
+        if (gm) gm.cratesDataChanged = true;
     }
 
     /// <summary>Copies each live crate's pose and slot flags into its record before the crate file is written.</summary>

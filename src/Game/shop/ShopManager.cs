@@ -146,7 +146,7 @@ public partial class ShopManager : Behaviour
     /// <summary>The player is at (or on the way to) the checkout.</summary>
     public bool CheckOutState => playerToCheckoutMain;
 
-    public CashComputer? CashRegisterScreen => cashCounter ? cashCounter!.CashComputer : null;
+    public CashComputer? CashRegisterScreen => cashCounter ? cashCounter.CashComputer : null;
 
     public Camera? CheckOutCamera => checkoutCamera;
 
@@ -171,16 +171,16 @@ public partial class ShopManager : Behaviour
             isShopOpen = value;
             if (value)
             {
-                if (openObject) openObject!.SetActive(true);
-                if (closeObject) closeObject!.SetActive(false);
-                var cycle = GameManager.Instance ? GameManager.Instance!.GetComponent<DayNightCycle>() : null;
+                if (openObject) openObject.SetActive(true);
+                if (closeObject) closeObject.SetActive(false);
+                var cycle = GameManager.Instance ? GameManager.Instance.GetComponent<DayNightCycle>() : null;
                 if (cycle is not null && !cycle.timeRunning) cycle.timeRunning = true;
                 UI?.ObjectiveHide();
             }
             else
             {
-                if (openObject) openObject!.SetActive(false);
-                if (closeObject) closeObject!.SetActive(true);
+                if (openObject) openObject.SetActive(false);
+                if (closeObject) closeObject.SetActive(true);
             }
             SoundManager.Instance?.PlaySfxWithIndex(12);
         }
@@ -192,12 +192,12 @@ public partial class ShopManager : Behaviour
     {
         if (checkoutCamera)
         {
-            checkoutCamera!.GameObject.SetActive(false);
+            checkoutCamera.GameObject.SetActive(false);
             cameraCheckOutFov = checkoutCamera.FieldOfView;
         }
-        if (binOutLine) binOutLine!.OutlineWidth = 0f;
+        if (binOutLine) binOutLine.OutlineWidth = 0f;
         IsShopOpen = false;
-        if (shopDoorCollision) shopDoorCollision!.onTriggerEnter = OnTriggerEnter_ShopDoor;
+        if (shopDoorCollision) shopDoorCollision.onTriggerEnter = OnTriggerEnter_ShopDoor;
     }
 
     protected override void Update()
@@ -225,13 +225,13 @@ public partial class ShopManager : Behaviour
                 position = firstRackPosition,
                 rotation = firstRackRotation,
             });
-            if (gm) gm!.rackDataChanged = true;
+            if (gm) gm.rackDataChanged = true;
 
             data.CounterLock ??= new List<bool>();
             // A lost rack file with a kept game record already has the skins' states; keep what was bought.
             FillCounterLock(data);
             data.CurrentCounterIndex = 0;
-            if (gm) gm!.gameDataChanged = true;
+            if (gm) gm.gameDataChanged = true;
         }
         else if (FillCounterLock(data) && gm)
         {
@@ -283,7 +283,7 @@ public partial class ShopManager : Behaviour
             if (problem is null) continue;
             Log.Warning($"Rack record {i} dropped: {problem}");
             rackRecords.RemoveAt(i);
-            if (gm) gm!.rackDataChanged = true;
+            if (gm) gm.rackDataChanged = true;
         }
 
         var crateRecords = DiskStorage.GetCratesData();
@@ -299,7 +299,7 @@ public partial class ShopManager : Behaviour
             if (problem is null) continue;
             Log.Warning($"Crate record {i} dropped: {problem}");
             crateRecords.RemoveAt(i);
-            if (gm) gm!.cratesDataChanged = true;
+            if (gm) gm.cratesDataChanged = true;
         }
     }
 
@@ -313,7 +313,7 @@ public partial class ShopManager : Behaviour
         bool changed = Fill(shop.licenseLockValue ??= new List<bool>(), licenseItems.Length, i => licenseItems[i]?.locked ?? true);
         changed |= Fill(shop.shopItemsLockValue ??= new List<bool>(), shopItems.Length, i => shopItems[i]?.locked ?? true);
         changed |= Fill(shop.furnitureLockValue ??= new List<bool>(), furnitureItems.Length, i => furnitureItems[i]?.locked ?? true);
-        if (changed && gm) gm!.shopDataChanged = true;
+        if (changed && gm) gm.shopDataChanged = true;
     }
 
     /// <summary>Skin 0 comes unlocked, every other skin locked; only missing entries are added.</summary>

@@ -33,9 +33,9 @@ public class HudKeyBinding : Behaviour
         if (!_button) return;
         var input = Input.State;
         if (!worksWhileTyping && GameObject.Scene?.FindService<EventSystem>()?.FocusedInputField is not null) return;
-        if (!worksOverPanels && ui && ui!.IsAnyPanelOpen) return;
+        if (!worksOverPanels && ui && ui.IsAnyPanelOpen) return;
         bool pressed = (key != Key.None && input.GetKeyDown(key)) || (altKey != Key.None && input.GetKeyDown(altKey));
         if (clickWhenCursorLocked && input.CursorLocked && input.GetMouseButtonDown(0)) pressed = true;
-        if (pressed) _button!.SimulateClick();
+        if (pressed) _button.SimulateClick();
     }
 }

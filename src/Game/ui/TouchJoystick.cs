@@ -36,13 +36,13 @@ public class TouchJoystick : Behaviour, IPointerDownHandler, IDragHandler, IPoin
         var offset = (screen - centre) / reach;
         if (offset.LengthSquared() > 1f) offset = Vector2.Normalize(offset);
         Set(new Vector2(offset.X, -offset.Y));
-        if (knob) knob!.AnchoredPosition = new Vector2(offset.X, offset.Y) * radius;
+        if (knob) knob.AnchoredPosition = new Vector2(offset.X, offset.Y) * radius;
     }
 
     private void Centre()
     {
         Set(Vector2.Zero);
-        if (knob) knob!.AnchoredPosition = Vector2.Zero;
+        if (knob) knob.AnchoredPosition = Vector2.Zero;
     }
 
     private void Set(Vector2 value)

@@ -40,7 +40,7 @@ public class TouchLookPad : Behaviour, IBeginDragHandler, IDragHandler, IEndDrag
     public void OnPointerClick(PointerEventData e)
     {
         if (e.Dragging) return;
-        if (ui) ui!.CaptureCursor();
+        if (ui) ui.CaptureCursor();
     }
 
     // The pointer's motion arrives before the frame's updates; once they have read it, the look stops until the next motion.

@@ -54,7 +54,7 @@ public partial class UIManager
     {
         Hide(levelUpPanel);
         var shop = Shop;
-        if (!(shop && shop!.playerToCheckoutMain)) TouchControlsState(true);
+        if (!(shop && shop.playerToCheckoutMain)) TouchControlsState(true);
     }
 
     public void OnClick_DelevaryEnergySpeedUp()
@@ -90,14 +90,14 @@ public partial class UIManager
         data.TotalPower += 5;
         DiskStorage.SaveGameData();
         Hide(Power_Panel);
-        if (Game) Game!.gameDataChanged = true;
+        if (Game) Game.gameDataChanged = true;
         SetEnergy(data.TotalPower);
     }
 
     public void OnClick_ResumeButton()
     {
         Hide(pausePanel);
-        if (Game) Game!.GamePauseState();
+        if (Game) Game.GamePauseState();
         else Time.TimeScale = 1f;
     }
 

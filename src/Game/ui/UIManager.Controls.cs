@@ -10,7 +10,7 @@ public partial class UIManager
     {
         if (state == pickButtonState) return;
         pickButtonState = state;
-        if (pickButton && pickButton!.TargetGraphic is { } image) image.Color = state ? PickLit : PickDim;
+        if (pickButton && pickButton.TargetGraphic is { } image) image.Color = state ? PickLit : PickDim;
     }
 
     public void DropButtonState(bool state) => SetShown(dropButton, state);
@@ -25,8 +25,8 @@ public partial class UIManager
     public void TouchControlsState(bool state)
     {
         if (!touchControls) return;
-        bool show = state && !(levelUpPanel && levelUpPanel!.ActiveInHierarchy);
-        touchControls!.SetActive(show);
+        bool show = state && !(levelUpPanel && levelUpPanel.ActiveInHierarchy);
+        touchControls.SetActive(show);
     }
 
     public void ControlState(bool state) => SetShown(controls, state);
@@ -39,7 +39,7 @@ public partial class UIManager
 
     public void CircleFillAmount(float fillAmount)
     {
-        if (tapTimeCircle) tapTimeCircle!.FillAmount = fillAmount;
+        if (tapTimeCircle) tapTimeCircle.FillAmount = fillAmount;
     }
 
     public void ShowRaycastProductInfo(string name, Sprite? sprite, Vector2 scale)
@@ -47,7 +47,7 @@ public partial class UIManager
         Show(raycastProductInfoPanel);
         SetText(raycastProductName, name);
         if (!raycastProductImage) return;
-        raycastProductImage!.Sprite = sprite;
+        raycastProductImage.Sprite = sprite;
         raycastProductImage.SetNativeSize();
         // Depth scale stays 1: a flat zero would make the picture's transform impossible to invert.
         raycastProductImage.Transform.LocalScale = new Vector3(0.75f * scale.X, 0.75f * scale.Y, 1f);

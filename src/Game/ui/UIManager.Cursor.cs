@@ -9,8 +9,8 @@ public partial class UIManager
     public bool IsAnyPanelOpen =>
         IsUp(pausePanel) || IsUp(pcScreen) || IsUp(pricePanel) || IsUp(storeNamePanel) || IsUp(levelUpPanel)
         || IsUp(loadingPanel) || IsUp(Power_Panel)
-        || (dayCompleteUI && dayCompleteUI!.GameObject.ActiveInHierarchy)
-        || (cashRegisterUI && cashRegisterUI!.GameObject.ActiveInHierarchy);
+        || (dayCompleteUI && dayCompleteUI.GameObject.ActiveInHierarchy)
+        || (cashRegisterUI && cashRegisterUI.GameObject.ActiveInHierarchy);
 
     /// <summary>The mouse is needed on screen: a panel is up, the counter view wants taps, or the player holds the free-cursor key.</summary>
     public bool WantsCursor
@@ -19,7 +19,7 @@ public partial class UIManager
         {
             if (IsAnyPanelOpen) return true;
             var shop = Shop;
-            if (shop && shop!.CheckOutState) return true;
+            if (shop && shop.CheckOutState) return true;
             return freeCursorKey != Key.None && Input.GetKey(freeCursorKey);
         }
     }

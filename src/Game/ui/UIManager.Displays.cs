@@ -31,7 +31,7 @@ public partial class UIManager
     {
         SetText(levelCashText, levelCash.ToString("0000", CultureInfo.InvariantCulture));
         SetText(levelNumberText, "STORE LEVEL " + gameLevelNumber.ToString("00", CultureInfo.InvariantCulture));
-        if (levelSlider) levelSlider!.FillAmount = sliderValue;
+        if (levelSlider) levelSlider.FillAmount = sliderValue;
     }
 
     public void ShowLevelUpPanel(int Level)

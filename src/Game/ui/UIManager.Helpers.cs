@@ -5,44 +5,44 @@ namespace CornerShop.Game;
 /// <summary>Small helpers the HUD's parts share.</summary>
 public partial class UIManager
 {
-    private static bool IsUp(GameObject? go) => go && go!.ActiveInHierarchy;
+    private static bool IsUp(GameObject? go) => go && go.ActiveInHierarchy;
 
     private static void Listen(Button? button, Action handler)
     {
         if (!button) return;
-        button!.OnClick.AddListener(handler);
+        button.OnClick.AddListener(handler);
     }
 
     private static void SetText(Text? text, string value)
     {
-        if (text) text!.Value = value;
+        if (text) text.Value = value;
     }
 
     private static void Show(GameObject? go)
     {
-        if (go) go!.SetActive(true);
+        if (go) go.SetActive(true);
     }
 
     private static void Hide(GameObject? go)
     {
-        if (go) go!.SetActive(false);
+        if (go) go.SetActive(false);
     }
 
     // Switched on the object's own flag: a button hidden while its whole rig is hidden must stay hidden when the rig returns.
     private static void SetShown(GameObject? go, bool state)
     {
-        if (go && go!.ActiveSelf != state) go.SetActive(state);
+        if (go && go.ActiveSelf != state) go.SetActive(state);
     }
 
     private static void SetShown(Component? widget, bool state)
     {
-        if (widget) SetShown(widget!.GameObject, state);
+        if (widget) SetShown(widget.GameObject, state);
     }
 
     private static void PlayPanelClip(GameObject? panel)
     {
         if (!panel) return;
-        var animation = panel!.GetComponent<Animation>();
-        if (animation) animation!.Play(MessagePanelClip);
+        var animation = panel.GetComponent<Animation>();
+        if (animation) animation.Play(MessagePanelClip);
     }
 }

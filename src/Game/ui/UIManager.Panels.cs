@@ -15,7 +15,7 @@ public partial class UIManager
     {
         var rack = Raycast?.currentRack;
         if (!rack) return;
-        int index = rack!.currentPriceTagIndex;
+        int index = rack.currentPriceTagIndex;
         var portions = rack.rackPortion;
         if (portions is null || index < 0 || index >= portions.Length || !portions[index])
         {
@@ -36,7 +36,7 @@ public partial class UIManager
     {
         Hide(pricePanel);
         TouchControlsState(true);
-        if (Game) Game!.rackDataChanged = true;
+        if (Game) Game.rackDataChanged = true;
     }
 
     public void DeliveryPanelState(bool state) => SetShown(deliveryPanel, state);
@@ -57,15 +57,15 @@ public partial class UIManager
 
     public void LoadingSlider(float vlaue)
     {
-        if (loadingSlider) loadingSlider!.Value = vlaue;
+        if (loadingSlider) loadingSlider.Value = vlaue;
     }
 
     public void ShowInputPanel()
     {
         Show(storeNamePanel);
         var name = DiskStorage.gameData?.StoreName;
-        if (!string.IsNullOrEmpty(name) && storeNameInput) storeNameInput!.Text = name;
-        if (storeNameInput) storeNameInput!.Focus();
+        if (!string.IsNullOrEmpty(name) && storeNameInput) storeNameInput.Text = name;
+        if (storeNameInput) storeNameInput.Focus();
         SoundManager.Instance?.playButtonClick();
     }
 
@@ -73,7 +73,7 @@ public partial class UIManager
 
     public void OnClick_InputPanelOk()
     {
-        string text = storeNameInput ? storeNameInput!.Text : string.Empty;
+        string text = storeNameInput ? storeNameInput.Text : string.Empty;
         var data = DiskStorage.gameData;
         if (data is not null)
         {

@@ -8,12 +8,12 @@ public partial class UIManager
     private void OnPausePressed()
     {
         // A second press resumes: toggling the pause while the menu stays up would leave a running game behind it.
-        if (pausePanel && pausePanel!.ActiveSelf)
+        if (pausePanel && pausePanel.ActiveSelf)
         {
             OnClick_ResumeButton();
             return;
         }
-        if (Game) Game!.GamePauseState();
+        if (Game) Game.GamePauseState();
         else Time.TimeScale = 0f;
         Show(pausePanel);
     }

@@ -185,7 +185,7 @@ public partial class UIManager : Behaviour
     protected override void Start()
     {
         pickButtonState = false;
-        if (pickButton && pickButton!.TargetGraphic is { } pickImage) pickImage.Color = PickDim;
+        if (pickButton && pickButton.TargetGraphic is { } pickImage) pickImage.Color = PickDim;
 
         Listen(pickButton, OnClik_PickButton);
         Listen(dropButton, OnClick_DropButton);

@@ -62,7 +62,7 @@ public class LifecycleTests
                 host.RunFrames(1);
                 go.Transform.Parent!.GameObject.SetActive(false);
                 host.RunFrames(2);
-                go.Transform.Parent!.GameObject.SetActive(true);
+                go.Transform.Parent.GameObject.SetActive(true);
                 host.RunFrames(1);
             },
             new[]

@@ -112,7 +112,7 @@ public class MaterialAndSceneTests
         // At noon the sun shines straight down and the tint is the noon colour.
         MeshTests.AssertNear(-Vector3.UnitY, sun.Direction, 1e-3f);
         Assert.Equal(0.9f, sun.Intensity, 3);
-        Assert.Equal(FakeDayClock.Noon, RenderSettings.Skybox!.GetColor("_Tint"));
+        Assert.Equal(FakeDayClock.Noon, RenderSettings.Skybox.GetColor("_Tint"));
         Assert.Equal(FakeDayClock.Noon, RenderSettings.AmbientLight);
     }
 

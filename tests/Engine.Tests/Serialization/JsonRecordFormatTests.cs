@@ -152,7 +152,7 @@ public class JsonRecordFormatTests
         Assert.Equal(40 + 3, result.Value!.NotWrittenEither);
         Assert.Equal(Mood.Calm, result.Value.mood);
         Assert.Equal(new List<int> { 1, 2 }, result.Value.inner!.numbers);
-        Assert.Equal(6, result.Value.inner!.value);
+        Assert.Equal(6, result.Value.inner.value);
     }
 
     [Serializable]
@@ -170,7 +170,7 @@ public class JsonRecordFormatTests
 
         var back = JsonRecord.FromJson<TreeNode>(json);
         Assert.True(back.Ok, back.Error);
-        Assert.Equal(json, JsonRecord.ToJson(back.Value!));
+        Assert.Equal(json, JsonRecord.ToJson(back.Value));
     }
 
     [Fact]

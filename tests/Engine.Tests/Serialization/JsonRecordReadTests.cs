@@ -183,8 +183,8 @@ public class JsonRecordReadTests
         Assert.True(result.Ok, result.Error);
         Assert.Equal(5, target.baseFirst);
         Assert.Equal("kept", target.name);
-        Assert.Equal(11, target.inner!.value);
-        Assert.Equal(new List<int> { 3 }, target.inner!.numbers);
+        Assert.Equal(11, target.inner.value);
+        Assert.Equal(new List<int> { 3 }, target.inner.numbers);
     }
 
     [Fact]

@@ -181,7 +181,7 @@ public class JsonRecordRoundTripTests
 
         var back = JsonRecord.FromJson<WithStruct>(json);
         Assert.True(back.Ok, back.Error);
-        Assert.Equal(json, JsonRecord.ToJson(back.Value!));
+        Assert.Equal(json, JsonRecord.ToJson(back.Value));
     }
 
     [Theory]

@@ -35,7 +35,7 @@ internal sealed class HudPlay : IDisposable
         host.LoadScene(CornerShopGame.PlayScene);
         var gm = GameManager.Instance;
         Assert.NotNull(gm);
-        Assert.True(host.RunUntil(() => gm!.SceneInitialized, 10f), "the play scene never finished loading");
+        Assert.True(host.RunUntil(() => gm.SceneInitialized, 10f), "the play scene never finished loading");
         host.RunFrames(2);
         return new HudPlay(host, gm!.UI!);
     }

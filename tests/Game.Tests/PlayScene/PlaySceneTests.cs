@@ -26,8 +26,8 @@ public sealed class PlaySceneTests : IDisposable
         _host.LoadScene(CornerShopGame.PlayScene);
         var gm = GameManager.Instance;
         Assert.NotNull(gm);
-        Assert.True(_host.RunUntil(() => gm!.SceneInitialized, 10f), "the play scene never finished loading");
-        return gm!;
+        Assert.True(_host.RunUntil(() => gm.SceneInitialized, 10f), "the play scene never finished loading");
+        return gm;
     }
 
     [Fact]
@@ -57,7 +57,7 @@ public sealed class PlaySceneTests : IDisposable
         Assert.All(shop.shopItems, p =>
         {
             Assert.NotNull(p.prfab);
-            Assert.Equal("Item", p.prfab!.Tag);
+            Assert.Equal("Item", p.prfab.Tag);
             Assert.NotNull(p.prfab.GetComponent<MeshRenderer>());
             var crate = shop.crates[p.crateIndex];
             Assert.Equal(p.itemQuantity, crate.Transform.Find("Slots")!.ChildCount);
@@ -78,7 +78,7 @@ public sealed class PlaySceneTests : IDisposable
         var shop = Start().ShopManager!;
 
         Assert.NotNull(shop.checkoutCamera);
-        Assert.False(shop.checkoutCamera!.GameObject.ActiveSelf);
+        Assert.False(shop.checkoutCamera.GameObject.ActiveSelf);
         Assert.NotNull(shop.storeNameCamera);
         Assert.NotNull(shop.shopDoorCollision);
         Assert.NotNull(shop.binWastePosTransform);

@@ -24,7 +24,7 @@ public class GameSoundsTests
             Assert.NotNull(clip);
             Assert.Same(clip, GameSounds.Effect(i));
             Assert.False(string.IsNullOrEmpty(table[i].name));
-            Assert.True(clip!.Peak() > 0.2f, $"effect {i} ({clip.Name}) is too quiet");
+            Assert.True(clip.Peak() > 0.2f, $"effect {i} ({clip.Name}) is too quiet");
             Assert.InRange(clip.Length, 0.02f, 2f);
         }
         Assert.Equal(table.Length, table.Select(r => r.clip!.Name).Distinct().Count());

@@ -163,7 +163,7 @@ public class ShopFloorTests
         var rack = scene.Shop.GenerateRack(crate);
 
         Assert.NotNull(rack);
-        Assert.Equal(2, rack!.rackTypeId);
+        Assert.Equal(2, rack.rackTypeId);
         Assert.Equal(1, scene.Shop.GetRackIndex(rack));
         crate.ItemId = 9;
         Assert.Null(scene.Shop.GenerateRack(crate));
