@@ -13,6 +13,7 @@ public static class CornerShopGame
 
     public static void RegisterScenes(EngineHost host)
     {
+        GameStatics.Attach(host);
         host.Scenes.Add(PlayScene, Scenes.PlaySceneBuilder.Build);
         host.Scenes.Add(DemoScene, Scenes.DemoSceneBuilder.Build);
     }

@@ -153,7 +153,7 @@ public static class DiskStorage
     }
 
     /// <summary>Forgets every record and notice, as a new process would have them.</summary>
-    internal static void ResetForTests()
+    internal static void Forget()
     {
         gameData = null;
         rackOnDisk = null;
@@ -161,8 +161,10 @@ public static class DiskStorage
         shopOnDisk = null;
         PendingNotices.Clear();
         FailingWrites.Clear();
-        GameManager.dataLoadInMenu = false;
     }
+
+    /// <summary>Resets every game static, not only the records (kept for the tests that call it by this name).</summary>
+    internal static void ResetForTests() => GameStatics.Reset();
 
     private static StorageRoot? Storage
     {

@@ -95,6 +95,12 @@ public class GameManager : Behaviour
         if (ReferenceEquals(_instance, this)) _instance = null;
     }
 
+    /// <summary>Forgets the instance when it belongs to <paramref name="scene"/> (any scene when null).</summary>
+    internal static void ForgetInstance(Scene? scene)
+    {
+        if (_instance is not null && (scene is null || _instance.GameObject.Scene is null || _instance.GameObject.Scene == scene)) _instance = null;
+    }
+
     protected override void Start() => StartCoroutine(StartUp());
 
     protected override void Update()

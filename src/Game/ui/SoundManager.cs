@@ -51,6 +51,12 @@ public class SoundManager : Behaviour
         if (ReferenceEquals(instance, this)) instance = null;
     }
 
+    /// <summary>Forgets the instance when it belongs to <paramref name="scene"/> (any scene when null).</summary>
+    internal static void ForgetInstance(Scene? scene)
+    {
+        if (instance is not null && (scene is null || instance.GameObject.Scene is null || instance.GameObject.Scene == scene)) instance = null;
+    }
+
     /// <summary>Plays effect <paramref name="index"/> once, over any other effect.</summary>
     public void PlaySfxWithIndex(int index)
     {

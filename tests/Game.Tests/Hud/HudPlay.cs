@@ -27,23 +27,14 @@ internal sealed class HudPlay : IDisposable
 
     public static HudPlay InPlayScene(Action<HeadlessHost>? register = null)
     {
-        Log.ConsoleEnabled = false;
-        DiskStorage.ResetForTests();
-        var host = new HeadlessHost();
-        CornerShopGame.RegisterScenes(host);
-        register?.Invoke(host);
-        host.LoadScene(CornerShopGame.PlayScene);
-        var gm = GameManager.Instance;
-        Assert.NotNull(gm);
-        Assert.True(host.RunUntil(() => gm.SceneInitialized, 10f), "the play scene never finished loading");
-        host.RunFrames(2);
-        return new HudPlay(host, gm!.UI!);
+        var play = PlayFixture.Start(register: register);
+        play.Host.RunFrames(2);
+        return new HudPlay(play.Host, play.Ui);
     }
 
     public static HudPlay Alone()
     {
-        Log.ConsoleEnabled = false;
-        DiskStorage.ResetForTests();
+        PlayFixture.ResetGame();
         var host = new HeadlessHost();
         var ui = HudBuilder.Build(host.ActiveScene);
         host.RunFrames(2);
@@ -73,7 +64,6 @@ internal sealed class HudPlay : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        DiskStorage.ResetForTests();
-        Advertising.Service = NoAdvertising.Instance;
+        GameStatics.Reset();
     }
 }

@@ -9,29 +9,21 @@ namespace CornerShop.Game.Tests.PlayScene;
 /// <summary>The real play scene, as the desktop game starts it, run on the headless host.</summary>
 public sealed class PlaySceneTests : IDisposable
 {
-    private readonly HeadlessHost _host;
+    private PlayFixture? _play;
 
-    public PlaySceneTests()
-    {
-        Log.ConsoleEnabled = false;
-        DiskStorage.ResetForTests();
-        _host = new HeadlessHost();
-        CornerShopGame.RegisterScenes(_host);
-    }
+    private HeadlessHost _host => _play!.Host;
 
-    public void Dispose() => _host.Dispose();
+    public void Dispose() => _play?.Dispose();
 
-    private GameManager Start()
-    {
-        _host.LoadScene(CornerShopGame.PlayScene);
-        var gm = GameManager.Instance;
-        Assert.NotNull(gm);
-        Assert.True(_host.RunUntil(() => gm.SceneInitialized, 10f), "the play scene never finished loading");
-        return gm;
-    }
+    private GameManager Start() => (_play = PlayFixture.Start()).Game;
 
     [Fact]
-    public void TheGameStartsInThePlayScene() => Assert.Equal(CornerShopGame.PlayScene, _host.Scenes.Find(0)!.Name);
+    public void TheGameStartsInThePlayScene()
+    {
+        using var host = new HeadlessHost();
+        CornerShopGame.RegisterScenes(host);
+        Assert.Equal(CornerShopGame.PlayScene, host.Scenes.Find(0)!.Name);
+    }
 
     [Fact]
     public void AFreshInstallBuildsTheFirstRackAtItsPoseWithTheFirstCounter()

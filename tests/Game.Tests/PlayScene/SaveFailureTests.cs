@@ -9,18 +9,14 @@ public sealed class SaveFailureTests
     [Fact]
     public void AFailingSaveIsReportedOnceKeepsItsDirtyFlagAndRecovers()
     {
-        Log.ConsoleEnabled = false;
-        DiskStorage.ResetForTests();
         // A plain file where the data folder should be: every write fails.
         string blocked = Path.Combine(Path.GetTempPath(), $"cornershop-blocked-{Guid.NewGuid():N}");
         File.WriteAllText(blocked, "not a folder");
         try
         {
-            using var host = new HeadlessHost(dataDirectory: blocked);
-            CornerShopGame.RegisterScenes(host);
-            host.LoadScene(CornerShopGame.PlayScene);
-            var gm = GameManager.Instance!;
-            Assert.True(host.RunUntil(() => gm.SceneInitialized, 10f));
+            using var play = PlayFixture.Start(dataDirectory: blocked);
+            var host = play.Host;
+            var gm = play.Game;
             var shown = new List<string>();
             void Watch(float seconds)
             {

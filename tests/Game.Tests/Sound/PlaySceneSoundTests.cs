@@ -6,21 +6,13 @@ namespace CornerShop.Game.Tests.Sound;
 /// <summary>The real play scene's sound wiring, on the headless host.</summary>
 public class PlaySceneSoundTests
 {
-    private static HeadlessHost StartPlayScene()
-    {
-        Log.ConsoleEnabled = false;
-        DiskStorage.ResetForTests();
-        var host = new HeadlessHost();
-        CornerShopGame.RegisterScenes(host);
-        host.LoadScene(CornerShopGame.PlayScene);
-        Assert.True(host.RunUntil(() => GameManager.Instance?.SceneInitialized == true, 15f), "the play scene never finished loading");
-        return host;
-    }
+    private static PlayFixture StartPlayScene() => PlayFixture.Start();
 
     [Fact]
     public void The_shop_plays_its_tune_at_the_records_music_volume_and_effects_at_its_sound_volume()
     {
-        using var host = StartPlayScene();
+        using var play = StartPlayScene();
+        var host = play.Host;
         var mixer = AudioMixer.For(host);
         DiskStorage.gameData!.soundVolume = 0.25f;
 
@@ -35,7 +27,8 @@ public class PlaySceneSoundTests
     [Fact]
     public void A_customer_coming_in_rings_the_door_chime_and_going_out_does_not()
     {
-        using var host = StartPlayScene();
+        using var play = StartPlayScene();
+        var host = play.Host;
         var mixer = AudioMixer.For(host);
         var door = GameManager.Instance!.ShopManager!.shopDoorCollision!;
         var customer = new GameObject("Customer") { Layer = 11 };

@@ -4,8 +4,12 @@ using CornerShop.Game.Content;
 namespace CornerShop.Game.Tests.Sound;
 
 [Collection("DiskStorage")]
-public class SoundFactoryTests
+public sealed class SoundFactoryTests : IDisposable
 {
+    public SoundFactoryTests() => PlayFixture.ResetGame();
+
+    public void Dispose() => GameStatics.Reset();
+
     [Fact]
     public void A_play_scene_with_the_sound_manager_plays_music_and_every_effect_from_the_table()
     {

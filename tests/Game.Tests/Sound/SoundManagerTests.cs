@@ -7,12 +7,15 @@ namespace CornerShop.Game.Tests.Sound;
 [Collection("DiskStorage")]
 public sealed class SoundManagerTests : IDisposable
 {
-    private readonly GameData? _savedRecord = DiskStorage.gameData;
     private readonly GameData _record = new();
 
-    public SoundManagerTests() => DiskStorage.gameData = _record;
+    public SoundManagerTests()
+    {
+        PlayFixture.ResetGame();
+        DiskStorage.gameData = _record;
+    }
 
-    public void Dispose() => DiskStorage.gameData = _savedRecord;
+    public void Dispose() => GameStatics.Reset();
 
     private static AudioClip Tone(string name, float seconds = 0.2f)
         => AudioClip.Create(name, Enumerable.Repeat(0.3f, (int)(seconds * 1000)).ToArray(), 1000);

@@ -2,8 +2,12 @@ using CornerShop.Game;
 
 namespace CornerShop.Game.Tests.Spine;
 
-public class AdvertisingTests
+public sealed class AdvertisingTests : IDisposable
 {
+    public AdvertisingTests() => PlayFixture.ResetGame();
+
+    public void Dispose() => GameStatics.Reset();
+
     [Fact]
     public void WithoutAServiceARewardedAdvertisementReportsNotAvailableAndGrantsNothing()
     {

@@ -7,26 +7,20 @@ namespace CornerShop.Game.Tests.Spine;
 /// <summary>The real play scene's loading panel and the start of a new day, played on the headless host.</summary>
 public sealed class DayFlowTests : IDisposable
 {
-    private readonly HeadlessHost _host;
+    private PlayFixture? _play;
 
-    public DayFlowTests()
-    {
-        Log.ConsoleEnabled = false;
-        DiskStorage.ResetForTests();
-        _host = new HeadlessHost();
-        CornerShopGame.RegisterScenes(_host);
-    }
+    private HeadlessHost _host => _play!.Host;
 
-    public void Dispose()
-    {
-        _host.Dispose();
-        DiskStorage.ResetForTests();
-    }
+    public void Dispose() => _play?.Dispose();
+
+    /// <summary>Loads the play scene without waiting; <paramref name="handOver"/> stands in for the main menu's loads.</summary>
+    private void LoadPlayScene(Action? handOver = null)
+        => _play = PlayFixture.Start(beforeStart: _ => handOver?.Invoke(), untilInitialized: false);
 
     [Fact]
     public void LoadingItselfTheSceneShowsTheLoadingPanelFromTheFirstSecondUntilTheShopIsBuilt()
     {
-        _host.LoadScene(CornerShopGame.PlayScene);
+        LoadPlayScene();
         var gm = GameManager.Instance!;
         var panel = gm.UI!.loadingPanel!;
 
@@ -50,15 +44,16 @@ public sealed class DayFlowTests : IDisposable
         shop.licenseLockValue.AddRange(new[] { false, true, true, true });
         shop.shopItemsLockValue.AddRange(Catalogue.CreateProducts().Select(_ => false));
         shop.furnitureLockValue.AddRange(new[] { false, false, false });
-        DiskStorage.gameData = new GameData { TotalCash = 123f, dayNumber = 4, GameLevelNumber = 2, GameLevelCash = 75f, storageInitilize = true };
-        DiskStorage.gameData.CounterLock.AddRange(new[] { false, true, true });
-        DiskStorage.shopOnDisk = shop;
-        DiskStorage.rackOnDisk = new RackOnDisk();
-        DiskStorage.rackOnDisk.racks.Add(new RackStore { position = new System.Numerics.Vector3(2f, 0f, 3f), rackTypeId = 1 });
-        DiskStorage.crateOnDisk = new CrateOnDisk();
-        GameManager.dataLoadInMenu = true;
-
-        _host.LoadScene(CornerShopGame.PlayScene);
+        LoadPlayScene(() =>
+        {
+            DiskStorage.gameData = new GameData { TotalCash = 123f, dayNumber = 4, GameLevelNumber = 2, GameLevelCash = 75f, storageInitilize = true };
+            DiskStorage.gameData.CounterLock.AddRange(new[] { false, true, true });
+            DiskStorage.shopOnDisk = shop;
+            DiskStorage.rackOnDisk = new RackOnDisk();
+            DiskStorage.rackOnDisk.racks.Add(new RackStore { position = new System.Numerics.Vector3(2f, 0f, 3f), rackTypeId = 1 });
+            DiskStorage.crateOnDisk = new CrateOnDisk();
+            GameManager.dataLoadInMenu = true;
+        });
         _host.RunFrames(2);
 
         var gm = GameManager.Instance!;
@@ -81,7 +76,7 @@ public sealed class DayFlowTests : IDisposable
     [InlineData(true, false)]
     public void TheNextDayAsksToOpenTheShopAndBringsTheControlsBackUnlessThePlayerIsAtTheCounter(bool atCounter, bool controlsShown)
     {
-        _host.LoadScene(CornerShopGame.PlayScene);
+        LoadPlayScene();
         var gm = GameManager.Instance!;
         Assert.True(_host.RunUntil(() => gm.SceneInitialized, 10f));
         var ui = gm.UI!;

@@ -6,21 +6,27 @@ using CornerShop.Game.Content;
 namespace CornerShop.Game.Tests.Spine;
 
 /// <summary>
-/// A minimal play scene on the headless host: the game manager, the shop manager with the real catalogue
-/// and tiny templates of its own, the HUD and player shells, and the checkout cameras. Each one starts
-/// from a clean process state (no loaded records), as a fresh launch would.
+/// A bare play scene: the game manager, the shop manager with the real catalogue and tiny templates of its
+/// own, the HUD and player shells, and the checkout cameras at simple poses. It is loaded through
+/// <see cref="PlayFixture"/> like the real scene, from a clean process state (no loaded records), as a fresh
+/// launch would be; tests that need the scene's real layout use <see cref="PlayFixture"/> directly.
 /// </summary>
 internal sealed class PlayScene : IDisposable
 {
+    public const string SceneName = "Bare Shop";
+
     public static readonly Vector3 PlayerCameraPosition = new(0f, 1.6f, 0f);
     public static readonly Vector3 CheckoutViewPosition = new(0f, 1.6f, 10f);
 
-    private PlayScene(HeadlessHost host)
+    private PlayFixture _fixture = null!;
+
+    private PlayScene()
     {
-        Host = host;
     }
 
-    public HeadlessHost Host { get; }
+    public PlayFixture Fixture => _fixture;
+
+    public HeadlessHost Host => _fixture.Host;
 
     public GameManager Game { get; private set; } = null!;
 
@@ -43,11 +49,13 @@ internal sealed class PlayScene : IDisposable
     /// <summary>Builds the scene; <paramref name="beforeStart"/> may write save files first (the data folder exists by then).</summary>
     public static PlayScene Create(Action<string>? beforeStart = null, bool periodicSave = true)
     {
-        Log.ConsoleEnabled = false;
-        DiskStorage.ResetForTests();
-        var scene = new PlayScene(new HeadlessHost());
-        beforeStart?.Invoke(scene.DataDirectory);
-        scene.Build(periodicSave);
+        var scene = new PlayScene();
+        scene._fixture = PlayFixture.Start(
+            SceneName,
+            beforeStart,
+            register: host => host.Scenes.Add(SceneName, (Scene _) => scene.Build(periodicSave)),
+            periodicSave: periodicSave,
+            untilInitialized: false);
         return scene;
     }
 
@@ -56,7 +64,7 @@ internal sealed class PlayScene : IDisposable
     public string ReadFile(string fileName) => File.ReadAllText(PathOf(fileName));
 
     /// <summary>Runs until the records are loaded and the shop is built.</summary>
-    public void RunUntilInitialized() => Assert.True(Host.RunUntil(() => Game.SceneInitialized, 10f), "the scene never finished loading");
+    public void RunUntilInitialized() => _fixture.RunUntilInitialized();
 
     private void Build(bool periodicSave)
     {
@@ -126,9 +134,5 @@ internal sealed class PlayScene : IDisposable
         Shop.closeObject = new GameObject("Closed Sign");
     }
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        DiskStorage.ResetForTests();
-    }
+    public void Dispose() => _fixture.Dispose();
 }

@@ -18,6 +18,15 @@ public static class ProductArt
     /// <summary>One white material for every unit: the colours live in the vertices.</summary>
     public static Material UnitMaterial => _unitMaterial ??= new Material("Product Unit") { BaseColor = Color.White };
 
+    /// <summary>Drops every cached model, icon and material, so the next use builds them afresh.</summary>
+    internal static void ClearCache()
+    {
+        lock (Meshes) Meshes.Clear();
+        lock (Icons) Icons.Clear();
+        lock (Sprites) Sprites.Clear();
+        _unitMaterial = null;
+    }
+
     /// <summary>Footprint and height of a unit of the shape, in metres (x width, y height, z depth).</summary>
     public static Vector3 Size(UnitShape shape) => shape switch
     {

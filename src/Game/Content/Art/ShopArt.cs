@@ -31,6 +31,14 @@ public static class ShopArt
     /// <summary>See-through pale blue for windows.</summary>
     public static Material Glass => _glass ??= new Material("Glass") { BaseColor = new Color(0.7f, 0.85f, 0.95f, 0.35f), Transparent = true };
 
+    /// <summary>Drops every cached model and material, so the next use builds them afresh.</summary>
+    internal static void ClearCache()
+    {
+        lock (Cache) Cache.Clear();
+        _vertexColour = null;
+        _glass = null;
+    }
+
     /// <summary>Adds an axis-aligned block between two corners.</summary>
     public static void Block(MeshBuilder b, Vector3 min, Vector3 max, Color color, BoxFaces faces = BoxFaces.All)
     {
