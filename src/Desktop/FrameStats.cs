@@ -4,6 +4,7 @@ namespace CornerShop.Desktop;
 public sealed class FrameStats
 {
     private readonly List<double> _frame = new();
+    private readonly List<double> _tick = new();
     private double _logic;
     private double _physics;
     private double _draw;
@@ -13,6 +14,7 @@ public sealed class FrameStats
     public void Add(double frameMs, double logicMs, double physicsMs, double drawMs)
     {
         _frame.Add(frameMs);
+        _tick.Add(logicMs + physicsMs);
         _logic += logicMs;
         _physics += physicsMs;
         _draw += drawMs;
@@ -34,6 +36,7 @@ public sealed class FrameStats
         string Share(double v) => total > 0 ? $"{100 * v / total:0.0}%" : "0%";
         return string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"frames: {Count}\nframe time ms: median {Percentile(_frame, 0.5):0.00}, p95 {Percentile(_frame, 0.95):0.00}, p99 {Percentile(_frame, 0.99):0.00}\n" +
+            $"game tick ms: median {Percentile(_tick, 0.5):0.00}, p95 {Percentile(_tick, 0.95):0.00}\n" +
             $"share of work: game logic {Share(_logic)}, physics {Share(_physics)}, drawing {Share(_draw)}");
     }
 }

@@ -1,33 +1,34 @@
+using System.Diagnostics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using CornerShop.Engine;
 using Raylib_cs;
 
 namespace CornerShop.Desktop.Audio;
 
 /// <summary>
-/// Plays the engine's mix through the sound card: one float stereo stream that the main thread refills at the
-/// end of each frame from the host's <see cref="AudioMixer"/>. No per-clip sounds are ever loaded, so nothing
-/// here depends on a sound being valid, and raylib's audio thread only ever reads the stream's own buffer.
-/// Without an audio device the game runs silently after one warning.
+/// Plays the engine's mix through the sound card: one float stereo stream whose callback, on the audio back
+/// end's own thread, pulls samples from the host's <see cref="AudioMixer"/>. The main thread never feeds the
+/// stream: refilling it from the frame loop had to take the back end's lock, which the device thread holds while
+/// it mixes, and a frame could wait on it for milliseconds. No per-clip sounds are ever loaded, so nothing here
+/// depends on a sound being valid. Without an audio device the game runs silently after one warning.
 /// </summary>
 public static class DesktopAudio
 {
     public const int SampleRate = 48000;
 
-    /// <summary>Frames per stream half; about 43 ms, enough to ride out a slow frame on a software renderer.</summary>
+    /// <summary>Frames the back end asks for at most in one pull; the stream's own buffer when it is not calling back.</summary>
     public const int BufferFrames = 2048;
 
-    private static readonly float[] MixBuffer = new float[BufferFrames * 2];
+    /// <summary>How far the mix may run ahead of real time before the stream gets silence instead.</summary>
+    private const int MaxFramesAhead = BufferFrames * 4;
+
     private static AudioStream _stream;
     private static bool _deviceOpen;
     private static bool _streamOpen;
     private static bool _unavailable;
-    private static AudioMixer? _mixer;
-    private static EngineHost? _host;
-    private static double _startRealTime;
-    private static long _framesMixed;
-
-    /// <summary>How far the mix may run ahead of the host's real time before the stream gets silence instead.</summary>
-    private const int MaxFramesAhead = BufferFrames * 4;
+    private static Output? _output;
+    private static int _failures;
 
     /// <summary>True while sound goes out to a device.</summary>
     public static bool IsPlaying => _streamOpen;
@@ -39,14 +40,11 @@ public static class DesktopAudio
         if (!_streamOpen && !Open()) return;
 
         var mixer = AudioMixer.For(host);
-        if (_mixer is not null && !ReferenceEquals(_mixer, mixer)) _mixer.OutputAttached = false;
-        _mixer = mixer;
-        _host = host;
-        _startRealTime = host.Clock.RealTime;
-        _framesMixed = 0;
+        var previous = _output;
+        if (previous is not null && !ReferenceEquals(previous.Mixer, mixer)) previous.Mixer.OutputAttached = false;
         mixer.OutputAttached = true;
-        if (host.GetSystem<StreamFeeder>() is null) host.AddSystem(new StreamFeeder());
-        Feed();
+        // One reference swap: the audio thread sees the old output or the new one, never half of either.
+        Volatile.Write(ref _output, new Output(mixer));
     }
 
     /// <summary>Closes the audio device.</summary>
@@ -54,6 +52,7 @@ public static class DesktopAudio
     {
         if (_streamOpen)
         {
+            // Stopping takes the back end's lock, so no pull is running once it returns.
             Raylib.StopAudioStream(_stream);
             Raylib.UnloadAudioStream(_stream);
             _streamOpen = false;
@@ -63,12 +62,11 @@ public static class DesktopAudio
             Raylib.CloseAudioDevice();
             _deviceOpen = false;
         }
-        if (_mixer is not null) _mixer.OutputAttached = false;
-        _mixer = null;
-        _host = null;
+        var output = Interlocked.Exchange(ref _output, null);
+        if (output is not null) output.Mixer.OutputAttached = false;
     }
 
-    private static bool Open()
+    private static unsafe bool Open()
     {
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
@@ -87,9 +85,10 @@ public static class DesktopAudio
             GiveUp("The audio device would not take a stream; the game runs without sound");
             return false;
         }
+        Raylib.SetAudioStreamCallback(_stream, &Pull);
         Raylib.PlayAudioStream(_stream);
         _streamOpen = true;
-        Log.Info($"Audio: {SampleRate} Hz stereo stream, {BufferFrames} frames per half");
+        Log.Info($"Audio: {SampleRate} Hz stereo stream filled from the device's thread");
         return true;
     }
 
@@ -99,32 +98,48 @@ public static class DesktopAudio
         Log.Warning(why);
     }
 
-    /// <summary>
-    /// Refills whichever halves of the stream have been played; at most both, so a stall never loops. Voices
-    /// move on only as they are mixed, so a device that drains faster than real time (ALSA's null output does)
-    /// gets silence once the mix is well ahead, keeping the game's sounds on its own clock.
-    /// </summary>
-    private static unsafe void Feed()
+    /// <summary>Called by the audio back end on its own thread whenever the device wants more samples.</summary>
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static unsafe void Pull(void* buffer, uint frames)
     {
-        if (!_streamOpen || _mixer is null || _host is null) return;
-        for (int i = 0; i < 2 && Raylib.IsAudioStreamProcessed(_stream); i++)
+        var samples = new Span<float>(buffer, (int)Math.Min(frames, int.MaxValue / 2) * 2);
+        try
         {
-            double due = (_host.Clock.RealTime - _startRealTime) * SampleRate;
-            if (_framesMixed - due > MaxFramesAhead)
-            {
-                Array.Clear(MixBuffer);
-            }
-            else
-            {
-                _mixer.Mix(MixBuffer, SampleRate);
-                _framesMixed += BufferFrames;
-            }
-            fixed (float* data = MixBuffer) Raylib.UpdateAudioStream(_stream, data, BufferFrames);
+            var output = Volatile.Read(ref _output);
+            if (output is null) samples.Clear();
+            else output.Fill(samples, SampleRate);
+        }
+        catch (Exception e)
+        {
+            // An exception must not cross back into native code: that ends the process.
+            samples.Clear();
+            if (Interlocked.Increment(ref _failures) == 1) Log.Error($"Audio mixing failed, the sound goes quiet where it does: {e}");
         }
     }
 
-    private sealed class StreamFeeder : IHostSystem
+    /// <summary>
+    /// The mixer an output pulls from and how much it has pulled. Voices move on only as they are mixed, so a
+    /// device that drains faster than real time (ALSA's null output does) gets silence once the mix is well
+    /// ahead, keeping the game's sounds on its own clock.
+    /// </summary>
+    internal sealed class Output
     {
-        public void OnFrameEnd(EngineHost host) => Feed();
+        private readonly long _start = Stopwatch.GetTimestamp();
+        private long _framesMixed;
+
+        public Output(AudioMixer mixer) => Mixer = mixer;
+
+        public AudioMixer Mixer { get; }
+
+        public void Fill(Span<float> stereo, int sampleRate)
+        {
+            double due = Stopwatch.GetElapsedTime(_start).TotalSeconds * sampleRate;
+            if (_framesMixed - due > MaxFramesAhead)
+            {
+                stereo.Clear();
+                return;
+            }
+            _framesMixed += Mixer.Mix(stereo, sampleRate);
+        }
     }
 }

@@ -5,7 +5,8 @@ namespace CornerShop.Engine;
 /// real time, so pausing the game (time scale 0) does not pause sound unless a source is paused itself.
 /// With no output attached (headless) the mixer advances voices by each frame's real duration; an output
 /// (the desktop's audio stream) instead pulls samples with <see cref="Mix"/>, and the samples it pulls are
-/// what moves the voices on. Everything here runs on the main thread.
+/// what moves the voices on. The output pulls from its own audio thread, so every touch of the voice list, from
+/// either side, holds <see cref="Gate"/>; a pull is a few hundred frames, so the game never waits long.
 /// </summary>
 public sealed class AudioMixer : IHostSystem
 {
@@ -14,6 +15,7 @@ public sealed class AudioMixer : IHostSystem
     private readonly List<Voice> _voices = new();
     private readonly List<PlayedSound> _history = new();
     private readonly EngineHost _host;
+    private readonly object _gate = new();
     private float _masterVolume = 1f;
 
     private AudioMixer(EngineHost host) => _host = host;
@@ -36,6 +38,9 @@ public sealed class AudioMixer : IHostSystem
     /// <summary>True while a real output pulls samples; then only <see cref="Mix"/> moves voices on.</summary>
     public bool OutputAttached { get; set; }
 
+    /// <summary>Held while the voice list or a voice's play head changes; the audio thread mixes under it.</summary>
+    internal object Gate => _gate;
+
     public float MasterVolume
     {
         get => _masterVolume;
@@ -47,53 +52,72 @@ public sealed class AudioMixer : IHostSystem
     {
         get
         {
-            var list = new List<VoiceInfo>(_voices.Count);
-            foreach (var v in _voices)
+            lock (_gate)
             {
-                if (!v.Finished) list.Add(v.Describe());
+                var list = new List<VoiceInfo>(_voices.Count);
+                foreach (var v in _voices)
+                {
+                    if (!v.Finished) list.Add(v.Describe());
+                }
+                return list;
             }
-            return list;
         }
     }
 
     /// <summary>The last sounds started (oldest first, at most 256), with the volume each started at.</summary>
     public IReadOnlyList<PlayedSound> History => _history;
 
-    public void ClearHistory() => _history.Clear();
+    public void ClearHistory()
+    {
+        lock (_gate) _history.Clear();
+    }
 
     /// <summary>True when some voice of this clip (by name) is sounding.</summary>
     public bool IsSounding(string clipName)
     {
-        foreach (var v in _voices)
+        lock (_gate)
         {
-            if (!v.Finished && !v.Paused && v.Clip.Name == clipName) return true;
+            foreach (var v in _voices)
+            {
+                if (!v.Finished && !v.Paused && v.Clip.Name == clipName) return true;
+            }
+            return false;
         }
-        return false;
     }
 
-    internal Voice Start(AudioSource? source, AudioClip clip, float volumeScale, bool oneShot)
+    internal Voice Start(AudioSource? source, AudioClip clip, float volumeScale, bool oneShot, bool paused = false)
     {
-        var voice = new Voice(source, clip, volumeScale, oneShot);
-        _voices.Add(voice);
-        if (_history.Count >= HistoryLimit) _history.RemoveAt(0);
-        _history.Add(new PlayedSound(clip.Name, voice.EffectiveVolume, oneShot, _host.Clock.RealTime, source?.GameObjectNameSafe ?? string.Empty));
+        var voice = new Voice(source, clip, volumeScale, oneShot) { Paused = paused };
+        var played = new PlayedSound(clip.Name, voice.EffectiveVolume, oneShot, _host.Clock.RealTime, source?.GameObjectNameSafe ?? string.Empty);
+        lock (_gate)
+        {
+            _voices.Add(voice);
+            if (_history.Count >= HistoryLimit) _history.RemoveAt(0);
+            _history.Add(played);
+        }
         return voice;
     }
 
     internal void StopAll(AudioSource source)
     {
-        foreach (var v in _voices)
+        lock (_gate)
         {
-            if (ReferenceEquals(v.Source, source)) v.Finished = true;
+            foreach (var v in _voices)
+            {
+                if (ReferenceEquals(v.Source, source)) v.Finished = true;
+            }
+            _voices.RemoveAll(static v => v.Finished);
         }
-        _voices.RemoveAll(static v => v.Finished);
     }
 
     internal void SetPaused(AudioSource source, bool paused)
     {
-        foreach (var v in _voices)
+        lock (_gate)
         {
-            if (ReferenceEquals(v.Source, source)) v.Paused = paused;
+            foreach (var v in _voices)
+            {
+                if (ReferenceEquals(v.Source, source)) v.Paused = paused;
+            }
         }
     }
 
@@ -101,12 +125,15 @@ public sealed class AudioMixer : IHostSystem
     public void Advance(double seconds)
     {
         if (!(seconds > 0)) return;
-        foreach (var v in _voices)
+        lock (_gate)
         {
-            if (v.Finished || v.Paused) continue;
-            v.Move(seconds * v.Clip.Frequency * v.Pitch);
+            foreach (var v in _voices)
+            {
+                if (v.Finished || v.Paused) continue;
+                v.Move(seconds * v.Clip.Frequency * v.Pitch);
+            }
+            _voices.RemoveAll(static v => v.Finished);
         }
-        _voices.RemoveAll(static v => v.Finished);
     }
 
     /// <summary>
@@ -119,19 +146,22 @@ public sealed class AudioMixer : IHostSystem
         int frames = stereoOut.Length / 2;
         if (sampleRate <= 0 || frames == 0) return 0;
 
-        foreach (var v in _voices)
+        lock (_gate)
         {
-            if (v.Finished || v.Paused) continue;
-            float gain = v.EffectiveVolume;
-            double step = (double)v.Clip.Frequency / sampleRate * v.Pitch;
-            if (gain <= 0f)
+            foreach (var v in _voices)
             {
-                v.Move(step * frames);
-                continue;
+                if (v.Finished || v.Paused) continue;
+                float gain = v.EffectiveVolume;
+                double step = (double)v.Clip.Frequency / sampleRate * v.Pitch;
+                if (gain <= 0f)
+                {
+                    v.Move(step * frames);
+                    continue;
+                }
+                v.Render(stereoOut, frames, step, gain);
             }
-            v.Render(stereoOut, frames, step, gain);
+            _voices.RemoveAll(static v => v.Finished);
         }
-        _voices.RemoveAll(static v => v.Finished);
 
         float master = _masterVolume;
         for (int i = 0; i < frames * 2; i++) stereoOut[i] = SoftClip(stereoOut[i] * master);
@@ -151,13 +181,13 @@ public sealed class AudioMixer : IHostSystem
     void IHostSystem.OnFrameEnd(EngineHost host)
     {
         if (!OutputAttached) Advance(host.Clock.UnscaledDeltaTime);
-        else _voices.RemoveAll(static v => v.Finished);
+        else lock (_gate) _voices.RemoveAll(static v => v.Finished);
     }
 
     void IHostSystem.OnSceneUnloaded(EngineHost host, Scene scene)
     {
         // Sources stop as their objects go; anything left belongs to a source that is gone.
-        _voices.RemoveAll(static v => v.Source is { } s && s.IsDestroyed);
+        lock (_gate) _voices.RemoveAll(static v => v.Source is { } s && s.IsDestroyed);
     }
 
     /// <summary>One clip sounding: the main clip of a source or one of its one-shots.</summary>

@@ -67,9 +67,12 @@ public sealed class AudioSource : Component
         get => _main is { Finished: false } v ? (float)(v.Position / v.Clip.Frequency) : 0f;
         set
         {
-            if (_main is not { Finished: false } v || !float.IsFinite(value)) return;
-            v.Position = Math.Clamp(value, 0f, v.Clip.Length) * v.Clip.Frequency;
-            v.Move(0);
+            if (_main is not { Finished: false } v || !float.IsFinite(value) || _mixer is not { } mixer) return;
+            lock (mixer.Gate)
+            {
+                v.Position = Math.Clamp(value, 0f, v.Clip.Length) * v.Clip.Frequency;
+                v.Move(0);
+            }
         }
     }
 
@@ -99,7 +102,10 @@ public sealed class AudioSource : Component
         if (_clip is null || !CanPlay("play")) return;
         var mixer = Mixer;
         if (mixer is null) return;
-        if (_main is not null) _main.Finished = true;
+        if (_main is not null)
+        {
+            lock (mixer.Gate) _main.Finished = true;
+        }
         _paused = false;
         mixer.SetPaused(this, false);
         _main = mixer.Start(this, _clip, 1f, oneShot: false);
@@ -110,8 +116,10 @@ public sealed class AudioSource : Component
     {
         if (clip is null || !CanPlay("play a one-shot")) return;
         float scale = float.IsFinite(volumeScale) ? Math.Clamp(volumeScale, 0f, 4f) : 0f;
-        var voice = Mixer?.Start(this, clip, scale, oneShot: true);
-        if (voice is not null && _paused) voice.Paused = true;
+        var mixer = Mixer;
+        if (mixer is null) return;
+        // Paused before the mixer first sees it, or the audio thread could play its opening samples.
+        mixer.Start(this, clip, scale, oneShot: true, paused: _paused);
     }
 
     /// <summary>Stops the main clip and every one-shot of this source.</summary>

@@ -38,4 +38,30 @@ public class DesktopAudioTests
             DesktopAudio.Shutdown();
         }
     }
+    [Fact]
+    public void With_a_device_the_mix_is_pulled_on_the_audio_thread_so_a_clip_plays_on_while_no_frame_runs()
+    {
+        using var host = new HeadlessHost();
+        var source = new GameObject("speaker").AddComponent<AudioSource>();
+        source.PlayOnAwake = false;
+        source.Clip = AudioClip.Create("tone", Enumerable.Repeat(0.1f, 48000 * 4).ToArray(), 48000);
+        try
+        {
+            DesktopAudio.TryAttach(host);
+            if (!DesktopAudio.IsPlaying) return; // no device here: the test above covers the silent path
+            source.Play();
+            host.Tick(1f / 60f);
+            float started = source.Time;
+
+            // No tick, no frame end: only the device's own pulls can move the play head.
+            var waited = System.Diagnostics.Stopwatch.StartNew();
+            while (source.Time <= started + 0.05f && waited.Elapsed.TotalSeconds < 3) Thread.Sleep(10);
+
+            Assert.True(source.Time > started + 0.05f, $"the play head stayed at {source.Time} s");
+        }
+        finally
+        {
+            DesktopAudio.Shutdown();
+        }
+    }
 }

@@ -132,6 +132,57 @@ public class AudioMixerTests
         Assert.Equal(("ding", 0.2f, true), (played.ClipName, played.Volume, played.OneShot));
     }
 
+    [Fact]
+    public void Seconds_pulled_by_another_thread_in_uneven_pieces_is_the_looping_clip_with_no_gap_while_the_game_plays_and_stops_sounds()
+    {
+        using var host = new HeadlessHost();
+        var mixer = AudioMixer.For(host);
+        mixer.OutputAttached = true;
+        const int rate = 48000;
+        var tune = new float[rate * 3 / 4];
+        for (int i = 0; i < tune.Length; i++) tune[i] = 0.5f * MathF.Sin(i * 2f * MathF.PI * 440f / rate);
+        var music = NewSource();
+        music.Clip = AudioClip.Create("tune", tune, rate);
+        music.Loop = true;
+        music.Play();
+        var busy = NewSource();
+        var hush = AudioClip.Create("hush", new float[64], rate);
+
+        const int frames = rate * 4;
+        var pulled = new float[frames * 2];
+        var audio = new Thread(() =>
+        {
+            int[] pieces = { 480, 441, 1024, 7, 2048, 1 };
+            int at = 0;
+            for (int k = 0; at < frames; k++)
+            {
+                int n = Math.Min(pieces[k % pieces.Length], frames - at);
+                mixer.Mix(pulled.AsSpan(at * 2, n * 2), rate);
+                at += n;
+            }
+        });
+        audio.Start();
+        // The game keeps starting, pausing and stopping other voices while the audio thread mixes.
+        while (audio.IsAlive)
+        {
+            busy.PlayOneShot(hush);
+            busy.Pause();
+            busy.UnPause();
+            _ = mixer.Playing;
+            host.Tick(1f / 60f);
+            busy.Stop();
+        }
+        audio.Join();
+
+        for (int i = 0; i < frames; i++)
+        {
+            float expected = tune[i % tune.Length];
+            if (Math.Abs(pulled[i * 2] - expected) > 1e-4f || Math.Abs(pulled[i * 2 + 1] - expected) > 1e-4f)
+                Assert.Fail($"frame {i}: {pulled[i * 2]} / {pulled[i * 2 + 1]}, the clip has {expected}");
+        }
+        Assert.True(music.IsPlaying);
+    }
+
     private sealed class FloatNear : IEqualityComparer<float>
     {
         public bool Equals(float x, float y) => Math.Abs(x - y) < 1e-4f;
