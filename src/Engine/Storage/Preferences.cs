@@ -8,7 +8,8 @@ namespace CornerShop.Engine;
 /// kept in one JSON file in the settings folder. Each change is written at once (atomically), since settings
 /// change rarely and must survive a crash. A key holds one kind of value: setting a float on an integer key
 /// replaces it, and reading it as an integer then gives the default.
-/// A file that cannot be understood is moved aside and the store starts empty.
+/// The file is written in sections ("ints", "floats", "strings"); flat keys at the top level ("display.vsync": 1)
+/// are read too. A file that cannot be understood is moved aside and the store starts empty.
 /// </summary>
 public sealed class Preferences
 {
@@ -132,6 +133,30 @@ public sealed class Preferences
 
         foreach (var (section, node) in root.Members!)
         {
+            // A flat key ("display.vsync": 1), as a player writes it by hand: a whole number is an integer.
+            if (node.Kind == JsonKind.Number)
+            {
+                if (int.TryParse(node.Text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int flatInt))
+                {
+                    into[section] = new Entry(Kind.Int, flatInt, 0f, "");
+                }
+                else
+                {
+                    float flat = float.Parse(node.Text, NumberStyles.Float, CultureInfo.InvariantCulture);
+                    into[section] = new Entry(Kind.Float, 0, float.IsInfinity(flat) ? (flat > 0 ? float.MaxValue : float.MinValue) : flat, "");
+                }
+                continue;
+            }
+            if (node.Kind == JsonKind.String)
+            {
+                into[section] = new Entry(Kind.String, 0, 0f, node.Text);
+                continue;
+            }
+            if (node.Kind is JsonKind.True or JsonKind.False)
+            {
+                into[section] = new Entry(Kind.Int, node.Kind == JsonKind.True ? 1 : 0, 0f, "");
+                continue;
+            }
             if (node.Kind != JsonKind.Object)
             {
                 error = $"'{section}' is not an object";

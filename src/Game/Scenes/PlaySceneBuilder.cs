@@ -457,6 +457,7 @@ public static class PlaySceneBuilder
         var gm = gmGo.AddComponent<GameManager>();
         // The shop manager finds the day clock on the game manager's own object when the shop opens.
         var dayCycle = gmGo.AddComponent<DayNightCycle>();
+        DayCycleBuilder.Configure(scene, dayCycle);
         gm.saveGameDataInUpdate = true;
         gm._uiManager = ui;
         gm._shopManager = sm;

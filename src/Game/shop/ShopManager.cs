@@ -168,13 +168,21 @@ public partial class ShopManager : Behaviour
         get => isShopOpen;
         set
         {
+            var cycle = GameManager.Instance ? GameManager.Instance.GetComponent<DayNightCycle>() : null;
+            // After the end hour the shop stays shut until the next day: opening it would run the clock past
+            // the end hour and close the same day a second time.
+            if (value && cycle is not null && cycle.DayOver)
+            {
+                UI?.Message("The day is over! End your day first.");
+                SoundManager.Instance?.PlaySfxWithIndex(4);
+                return;
+            }
             isShopOpen = value;
             if (value)
             {
                 if (openObject) openObject.SetActive(true);
                 if (closeObject) closeObject.SetActive(false);
-                var cycle = GameManager.Instance ? GameManager.Instance.GetComponent<DayNightCycle>() : null;
-                if (cycle is not null && !cycle.timeRunning) cycle.timeRunning = true;
+                cycle?.DayStart();
                 UI?.ObjectiveHide();
             }
             else

@@ -96,6 +96,25 @@ public class PreferencesTests
     }
 
     [Fact]
+    public void FlatKeysAsTheReadmeWritesThemAreReadAndTheFileIsKept()
+    {
+        using var host = new HeadlessHost();
+        Directory.CreateDirectory(host.Storage.ConfigDirectory);
+        string path = Path.Combine(host.Storage.ConfigDirectory, Preferences.FileName);
+        File.WriteAllText(path, "{ \"display.vsync\": 0, \"display.fps_cap\": 75, \"display.render_scale\": 0.75, \"display.msaa\": true, \"name\": \"x\", \"ints\": { \"tutorialCrate\": 1 } }");
+
+        var prefs = host.Storage.Preferences;
+
+        Assert.Equal(0, prefs.GetInt("display.vsync", 1));
+        Assert.Equal(75, prefs.GetInt("display.fps_cap"));
+        Assert.Equal(0.75f, prefs.GetFloat("display.render_scale"));
+        Assert.Equal(1, prefs.GetInt("display.msaa"));
+        Assert.Equal("x", prefs.GetString("name"));
+        Assert.Equal(1, prefs.GetInt("tutorialCrate"));
+        Assert.Empty(Directory.GetFiles(host.Storage.ConfigDirectory, Preferences.FileName + ".broken-*"));
+    }
+
+    [Fact]
     public void AFileFromAHandOrALaterVersionKeepsWhatItUnderstands()
     {
         using var host = new HeadlessHost();
