@@ -250,8 +250,8 @@ public sealed unsafe class UiRenderer : IDisposable
     private static void DrawRadial(EngineRect dest, EngineRect src, Texture2D? tex, Sprite? sprite, float amount, bool clockwise, RlColor color)
     {
         if (amount <= 0f) return;
-        const int Segments = 64;
-        int steps = Math.Max(1, (int)MathF.Ceiling(Segments * amount));
+        const int segments = 64;
+        int steps = Math.Max(1, (int)MathF.Ceiling(segments * amount));
         var centre = dest.Center;
         float tw = sprite?.Texture.Width ?? 1, th = sprite?.Texture.Height ?? 1;
 

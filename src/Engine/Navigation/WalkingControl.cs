@@ -10,7 +10,10 @@ namespace CornerShop.Engine;
 public sealed class WalkingControl : Behaviour
 {
     /// <summary>Where to walk. Set it directly or with <see cref="SetTarget"/>; null stands the character still.</summary>
+    // The walking target keeps the lower-case name the pedestrian code has always set it by.
+#pragma warning disable IDE1006
     public Transform? target;
+#pragma warning restore IDE1006
 
     /// <summary>The target must move this far before the agent plans a fresh path to it.</summary>
     public float RepathDistance = 0.1f;
