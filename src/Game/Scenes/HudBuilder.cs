@@ -26,24 +26,6 @@ public static class HudBuilder
     public static readonly Color DimColor = new(0f, 0f, 0f, 0.55f);
     public static readonly Color DangerColor = new(0.85f, 0.3f, 0.3f);
 
-    /// <summary>The desktop keys of the context buttons; each is also shown on its button's key cap.</summary>
-    public static class Keys
-    {
-        public const Key Pick = Key.E;
-        public const Key Drop = Key.Q;
-        public const Key PutBack = Key.B;
-        public const Key Place = Key.V;
-        public const Key Open = Key.F;
-        public const Key PlaceHere = Key.C;
-        public const Key RotateLeft = Key.Z;
-        public const Key RotateRight = Key.X;
-        public const Key CheckOut = Key.Tab;
-        public const Key DayEnd = Key.N;
-        public const Key KeepPlaying = Key.Enter;
-        public const Key StoreNameOk = Key.Enter;
-        public const Key SpeedUp = Key.H;
-    }
-
     public static UIManager Build(Scene scene)
     {
         _ = scene;
@@ -107,20 +89,22 @@ public static class HudBuilder
         ui.controls = controls.GameObject;
         var br = new Vector2(1f, 1f);
 
-        ui.pickButton = ContextButton(controls.Transform, ui, "Pick Button", "PICK", "E/Click", Keys.Pick, br, new Vector2(-60f, -60f), 180f, Color.White, Ink);
-        ui.pickButton.GetComponent<HudKeyBinding>()!.clickWhenCursorLocked = true;
-        ui.dropButton = ContextButton(controls.Transform, ui, "Drop Button", "DROP", "Q", Keys.Drop, br, new Vector2(-270f, -50f), 124f);
-        ui.putInButton = ContextButton(controls.Transform, ui, "Put Back Button", "PUT\nBACK", "B", Keys.PutBack, br, new Vector2(-255f, -200f), 124f);
-        ui.placeButton = ContextButton(controls.Transform, ui, "Place Button", "PLACE", "V", Keys.Place, br, new Vector2(-165f, -320f), 124f);
-        ui.openCloseButton = ContextButton(controls.Transform, ui, "Open Close Button", "OPEN", "F", Keys.Open, br, new Vector2(-20f, -280f), 124f);
+        ui.pickButton = ContextButton(controls.Transform, ui, "Pick Button", "PICK", GameAction.Pick, br, new Vector2(-60f, -60f), 180f, Color.White, Ink);
+        var pickKey = ui.pickButton.GetComponent<HudKeyBinding>()!;
+        pickKey.clickWhenCursorLocked = true;
+        pickKey.capSuffix = "/Click";
+        ui.dropButton = ContextButton(controls.Transform, ui, "Drop Button", "DROP", GameAction.Drop, br, new Vector2(-270f, -50f), 124f);
+        ui.putInButton = ContextButton(controls.Transform, ui, "Put Back Button", "PUT\nBACK", GameAction.PutBack, br, new Vector2(-255f, -200f), 124f);
+        ui.placeButton = ContextButton(controls.Transform, ui, "Place Button", "PLACE", GameAction.Place, br, new Vector2(-165f, -320f), 124f);
+        ui.openCloseButton = ContextButton(controls.Transform, ui, "Open Close Button", "OPEN", GameAction.Open, br, new Vector2(-20f, -280f), 124f);
         // The carry buttons appear only once something is held; aiming turns them on.
         foreach (var carry in new[] { ui.dropButton, ui.putInButton, ui.placeButton, ui.openCloseButton }) carry.GameObject.SetActive(false);
 
         var positioning = UiFactory.CreateRect("Item Control Panel", rig.Transform).Stretch();
         ui.itemControlPanel = positioning.GameObject;
-        ui.itemRotateRightButton = ContextButton(positioning.Transform, ui, "Rotate Right Button", "TURN\nRIGHT", "X", Keys.RotateRight, br, new Vector2(-60f, -70f), 136f);
-        ui.itemPlaceButton = ContextButton(positioning.Transform, ui, "Item Place Button", "PLACE\nHERE", "C", Keys.PlaceHere, br, new Vector2(-225f, -60f), 160f, UiFactory.AccentColor, Ink);
-        ui.itemRotateLeftButton = ContextButton(positioning.Transform, ui, "Rotate Left Button", "TURN\nLEFT", "Z", Keys.RotateLeft, br, new Vector2(-415f, -70f), 136f);
+        ui.itemRotateRightButton = ContextButton(positioning.Transform, ui, "Rotate Right Button", "TURN\nRIGHT", GameAction.RotateRight, br, new Vector2(-60f, -70f), 136f);
+        ui.itemPlaceButton = ContextButton(positioning.Transform, ui, "Item Place Button", "PLACE\nHERE", GameAction.PlaceHere, br, new Vector2(-225f, -60f), 160f, UiFactory.AccentColor, Ink);
+        ui.itemRotateLeftButton = ContextButton(positioning.Transform, ui, "Rotate Left Button", "TURN\nLEFT", GameAction.RotateLeft, br, new Vector2(-415f, -70f), 136f);
     }
 
     private static void BuildCrosshair(Transform root, UIManager ui)
@@ -179,9 +163,8 @@ public static class HudBuilder
 
         var pause = UiFactory.CreateIconButton(bar.Transform, "Pause Button", UiSprites.PauseIcon, 72f, ContextColor);
         pause.Rect().Place(new Vector2(1f, 0.5f), new Vector2(-24f, 0f), new Vector2(72f, 72f));
-        pause.OnClick.AddListener(() => Input.SetVirtualButton(InputNames.Pause, true));
-        pause.OnRelease.AddListener(() => Input.SetVirtualButton(InputNames.Pause, false));
-        KeyCap(pause.Transform, "Esc");
+        Bind(pause, ui, GameAction.Pause).worksOverPanels = true;
+        ui.pauseButton = pause;
     }
 
     private static Text Chip(Transform bar, string name, string caption, string value, Color valueColor, float x, float width)
@@ -230,12 +213,11 @@ public static class HudBuilder
         var energy = UiFactory.CreateButton(panel.Transform, "Energy Speed Up Button", "SPEED UP  -1 ENERGY", new Vector2(250f, 52f), EnergyColor, 17f);
         energy.Rect().Place(new Vector2(0f, 1f), new Vector2(20f, -14f), new Vector2(250f, 52f));
         Caption(energy).Color = Ink;
-        energy.OnClick.AddListener(ui.OnClick_DelevaryEnergySpeedUp);
-        Bind(energy, ui, Keys.SpeedUp, "H");
+        Bind(energy, ui, GameAction.SpeedUp);
+        ui.deliveryEnergyButton = energy;
 
         var ad = UiFactory.CreateButton(panel.Transform, "Watch Ad Button", "FREE", new Vector2(96f, 52f), UiFactory.ButtonColor, 20f);
         ad.Rect().Place(new Vector2(1f, 1f), new Vector2(-20f, -14f), new Vector2(96f, 52f));
-        ad.OnClick.AddListener(ui.OnClick_DelevaryAdSpeedUp);
         ad.GameObject.SetActive(Advertising.IsAvailable);
         ui.deliveryWatchAdButton = ad;
         panel.GameObject.SetActive(false);
@@ -285,11 +267,11 @@ public static class HudBuilder
     private static void BuildDayButtons(Transform root, UIManager ui)
     {
         // Outside the touch rig: the counter view hides the rig but still needs its way out.
-        var checkOut = WideButton(root, ui, "Check Out Button", "LEAVE COUNTER", "Tab", Keys.CheckOut, UiFactory.ButtonColor);
+        var checkOut = WideButton(root, ui, "Check Out Button", "LEAVE COUNTER", GameAction.CheckOut, UiFactory.ButtonColor);
         checkOut.Rect().Place(Vector2.One, new Vector2(-60f, -60f), new Vector2(360f, 96f));
         ui.checkOutButton = checkOut;
 
-        var dayEnd = WideButton(root, ui, "Day End Button", "END DAY", "N", Keys.DayEnd, DangerColor);
+        var dayEnd = WideButton(root, ui, "Day End Button", "END DAY", GameAction.DayEnd, DangerColor);
         dayEnd.Rect().Place(new Vector2(1f, 0f), new Vector2(-24f, 124f), new Vector2(300f, 88f));
         ui.dayEndButton = dayEnd;
     }
@@ -333,17 +315,17 @@ public static class HudBuilder
     {
         var pc = Modal(root, "PC Screen", "SHOP COMPUTER", new Vector2(1400f, 860f), out var pcClose);
         pc.AddComponent<StoreManager>();
-        pcClose.OnClick.AddListener(ui.OnClick_PCScreenCloseButton);
+        ui.pcScreenCloseButton = pcClose;
         ui.pcScreen = pc;
 
         var price = Modal(root, "Price Panel", "SET PRICE", new Vector2(760f, 560f), out var priceClose);
         price.AddComponent<PricePanel>();
-        priceClose.OnClick.AddListener(ui.OnClick_PricePanelOkButton);
+        ui.pricePanelCloseButton = priceClose;
         ui.pricePanel = price;
 
         var keypad = Modal(root, "Cash Register Panel", "PAYMENT", new Vector2(680f, 800f), out var keypadClose);
         ui.cashRegisterUI = keypad.AddComponent<CashRegisterUI>();
-        keypadClose.OnClick.AddListener(() => keypad.SetActive(false));
+        ui.cashRegisterCloseButton = keypadClose;
 
         var summary = Modal(root, "Day Complete Panel", "DAY COMPLETE", new Vector2(760f, 700f), out var summaryClose);
         var panel = summary.AddComponent<DayCompletePanel>();
@@ -386,23 +368,22 @@ public static class HudBuilder
     {
         var panel = Modal(root, "Store Name Panel", "NAME YOUR SHOP", new Vector2(760f, 400f), out var close);
         var card = panel.Transform.Find("Card")!;
-        close.OnClick.AddListener(ui.OnClick_InputPanelCancel);
+        ui.storeNameCloseButton = close;
 
         var input = UiFactory.CreateInputField(card, "Store Name Input", "Type a name for the sign...", new Vector2(620f, 76f), 32f);
         input.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, 130f), new Vector2(620f, 76f));
         input.CharacterLimit = 24;
-        input.OnValueChanged.AddListener(ui.OnValueChange_StoreInput);
         ui.storeNameInput = input;
 
         var cancel = UiFactory.CreateButton(card, "Cancel Button", "CANCEL", new Vector2(240f, 80f), UiFactory.TrackColor, 28f);
         cancel.Rect().Place(new Vector2(0.5f, 1f), new Vector2(-140f, -36f), new Vector2(240f, 80f));
-        cancel.OnClick.AddListener(ui.OnClick_InputPanelCancel);
+        ui.storeNameCancelButton = cancel;
 
         var ok = UiFactory.CreateButton(card, "Ok Button", "SAVE NAME", new Vector2(240f, 80f), UiFactory.AccentColor, 28f);
         ok.Rect().Place(new Vector2(0.5f, 1f), new Vector2(140f, -36f), new Vector2(240f, 80f));
         Caption(ok).Color = Ink;
-        ok.OnClick.AddListener(ui.OnClick_InputPanelOk);
-        var okKey = Bind(ok, ui, Keys.StoreNameOk, "Enter");
+        ui.storeNameOkButton = ok;
+        var okKey = Bind(ok, ui, GameAction.Confirm);
         okKey.worksOverPanels = true;
         okKey.worksWhileTyping = true;
         ui.storeNamePanel = panel;
@@ -424,7 +405,7 @@ public static class HudBuilder
         var keep = UiFactory.CreateButton(card, "Keep Playing Button", "KEEP PLAYING", new Vector2(340f, 86f), UiFactory.AccentColor, 30f);
         keep.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(340f, 86f));
         Caption(keep).Color = Ink;
-        Bind(keep, ui, Keys.KeepPlaying, "Enter").worksOverPanels = true;
+        Bind(keep, ui, GameAction.Confirm).worksOverPanels = true;
         ui.levelUpPlayingButton = keep;
         ui.levelUpPanel = panel;
     }
@@ -433,13 +414,13 @@ public static class HudBuilder
     {
         var panel = Modal(root, "Power Panel", "OUT OF ENERGY", new Vector2(660f, 400f), out var close);
         var card = panel.Transform.Find("Card")!;
-        close.OnClick.AddListener(() => panel.SetActive(false));
+        ui.powerPanelCloseButton = close;
         var body = Label(card, "Text", "Watch an advert to get 5 energy.", 28f, TextAnchor.MiddleCenter, Color.White);
         body.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 130f), new Vector2(580f, 90f));
         var watch = UiFactory.CreateButton(card, "Earn Power Button", "WATCH ADVERT", new Vector2(340f, 84f), EnergyColor, 28f);
         watch.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(340f, 84f));
         Caption(watch).Color = Ink;
-        watch.OnClick.AddListener(ui.Earn_power);
+        ui.earnPowerButton = watch;
         watch.Interactable = Advertising.IsAvailable;
         ui.Power_Panel = panel;
     }
@@ -448,15 +429,15 @@ public static class HudBuilder
     {
         var panel = Modal(root, "Pause Panel", "PAUSED", new Vector2(600f, 400f), out var close);
         var card = panel.Transform.Find("Card")!;
-        close.OnClick.AddListener(ui.OnClick_ResumeButton);
+        ui.pauseCloseButton = close;
         var resume = UiFactory.CreateButton(card, "Resume Button", "RESUME", new Vector2(380f, 90f), UiFactory.AccentColor, 32f);
         resume.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, 140f), new Vector2(380f, 90f));
         Caption(resume).Color = Ink;
-        resume.OnClick.AddListener(ui.OnClick_ResumeButton);
-        KeyCap(resume.Transform, "Esc");
+        ui.resumeButton = resume;
+        KeyCap(resume.Transform, InputBindings.Current.CapOf(GameAction.Pause));
         var home = UiFactory.CreateButton(card, "Home Button", "MAIN MENU", new Vector2(380f, 90f), UiFactory.ButtonColor, 32f);
         home.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, 260f), new Vector2(380f, 90f));
-        home.OnClick.AddListener(ui.OnClick_HomeButton);
+        ui.homeButton = home;
         ui.pausePanel = panel;
     }
 
@@ -498,7 +479,7 @@ public static class HudBuilder
     // ---- widgets ----
 
     /// <summary>A round context button with a short word and a key cap, bound to its desktop key.</summary>
-    private static Button ContextButton(Transform parent, UIManager ui, string name, string word, string cap, Key key, Vector2 anchor, Vector2 position, float diameter, Color? color = null, Color? ink = null)
+    private static Button ContextButton(Transform parent, UIManager ui, string name, string word, GameAction action, Vector2 anchor, Vector2 position, float diameter, Color? color = null, Color? ink = null)
     {
         var image = UiFactory.CreateImage(parent, name, color ?? ContextColor, UiSprites.WhiteCircle);
         image.RectTransform.Place(anchor, position, new Vector2(diameter, diameter));
@@ -510,31 +491,32 @@ public static class HudBuilder
         var label = Label(image.Transform, "Text", word, diameter * 0.2f, TextAnchor.MiddleCenter, ink ?? Color.White);
         label.Bold = true;
         label.RectTransform.Stretch(diameter * 0.12f, diameter * 0.2f, diameter * 0.12f, diameter * 0.2f);
-        Bind(button, ui, key, cap);
+        Bind(button, ui, action);
         return button;
     }
 
-    private static Button WideButton(Transform parent, UIManager ui, string name, string word, string cap, Key key, Color color)
+    private static Button WideButton(Transform parent, UIManager ui, string name, string word, GameAction action, Color color)
     {
         var button = UiFactory.CreateButton(parent, name, word, new Vector2(300f, 88f), color, 30f);
         Caption(button).Bold = true;
-        Bind(button, ui, key, cap);
+        Bind(button, ui, action);
         return button;
     }
 
-    private static HudKeyBinding Bind(Button button, UIManager ui, Key key, string cap)
+    /// <summary>Gives a button the key of an action and a cap that shows it; what it does is wired in one place by <see cref="UIManager"/>.</summary>
+    private static HudKeyBinding Bind(Button button, UIManager ui, GameAction action)
     {
         var binding = button.GameObject.AddComponent<HudKeyBinding>();
-        binding.key = key;
+        binding.action = action;
         binding.ui = ui;
-        KeyCap(button.Transform, cap);
+        binding.capText = KeyCap(button.Transform, InputBindings.Current.CapOf(action));
         return binding;
     }
 
     /// <summary>A small light cap with the key's name, sitting on the button's lower right edge.</summary>
-    private static void KeyCap(Transform button, string cap)
+    private static Text KeyCap(Transform button, string cap)
     {
-        float width = Math.Max(40f, 16f + cap.Length * 14f);
+        float width = KeyCapWidth(cap);
         var keyCap = UiFactory.CreateImage(button, "Key Cap", KeyCapColor, UiSprites.RoundedPanel);
         keyCap.Type = ImageType.Sliced;
         keyCap.RectTransform.Place(Vector2.One, new Vector2(6f, 6f), new Vector2(width, 36f));
@@ -542,7 +524,11 @@ public static class HudBuilder
         var text = Label(keyCap.Transform, "Key", cap, 22f, TextAnchor.MiddleCenter, Ink);
         text.Bold = true;
         text.RectTransform.Stretch();
+        return text;
     }
+
+    /// <summary>The width of a key cap for its text, so a rebound key's name fits.</summary>
+    public static float KeyCapWidth(string cap) => Math.Max(40f, 16f + cap.Length * 14f);
 
     private static void AddPopClip(GameObject panel)
     {

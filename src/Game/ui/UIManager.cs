@@ -187,17 +187,7 @@ public partial class UIManager : Behaviour
         pickButtonState = false;
         if (pickButton && pickButton.TargetGraphic is { } pickImage) pickImage.Color = PickDim;
 
-        Listen(pickButton, OnClik_PickButton);
-        Listen(dropButton, OnClick_DropButton);
-        Listen(putInButton, OnClick_PutInItemButton);
-        Listen(placeButton, OnClick_PlaceItemInitButton);
-        Listen(openCloseButton, OnClick_OpenBoxCloseButton);
-        Listen(itemPlaceButton, OnClick_ItemPlaceFinalButton);
-        Listen(itemRotateLeftButton, OnClick_ItemRotateLeftButton);
-        Listen(itemRotateRightButton, OnClick_ItemRotateRightButton);
-        Listen(checkOutButton, OnClick_CheckOutButton);
-        Listen(dayEndButton, OnClick_DayEndButton);
-        Listen(levelUpPlayingButton, OnClick_LevelUpKeepPlaying);
+        WireButtons();
 
         CheckOutButton = false;
         DayEndButton = false;
@@ -212,7 +202,7 @@ public partial class UIManager : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetButtonDown(InputNames.Pause)) OnPausePressed();
+        if (Input.GetButtonDown(InputNames.Pause)) OnClick_PauseButton();
         if (check_time) AdvertTimer();
     }
 

@@ -10,17 +10,19 @@ public sealed class HudControlsTests
 {
     public static TheoryData<string, Key> ContextButtons => new()
     {
-        { nameof(UIManager.pickButton), HudBuilder.Keys.Pick },
-        { nameof(UIManager.dropButton), HudBuilder.Keys.Drop },
-        { nameof(UIManager.putInButton), HudBuilder.Keys.PutBack },
-        { nameof(UIManager.placeButton), HudBuilder.Keys.Place },
-        { nameof(UIManager.openCloseButton), HudBuilder.Keys.Open },
-        { nameof(UIManager.itemPlaceButton), HudBuilder.Keys.PlaceHere },
-        { nameof(UIManager.itemRotateLeftButton), HudBuilder.Keys.RotateLeft },
-        { nameof(UIManager.itemRotateRightButton), HudBuilder.Keys.RotateRight },
-        { nameof(UIManager.checkOutButton), HudBuilder.Keys.CheckOut },
-        { nameof(UIManager.dayEndButton), HudBuilder.Keys.DayEnd },
+        { nameof(UIManager.pickButton), DefaultKey(GameAction.Pick) },
+        { nameof(UIManager.dropButton), DefaultKey(GameAction.Drop) },
+        { nameof(UIManager.putInButton), DefaultKey(GameAction.PutBack) },
+        { nameof(UIManager.placeButton), DefaultKey(GameAction.Place) },
+        { nameof(UIManager.openCloseButton), DefaultKey(GameAction.Open) },
+        { nameof(UIManager.itemPlaceButton), DefaultKey(GameAction.PlaceHere) },
+        { nameof(UIManager.itemRotateLeftButton), DefaultKey(GameAction.RotateLeft) },
+        { nameof(UIManager.itemRotateRightButton), DefaultKey(GameAction.RotateRight) },
+        { nameof(UIManager.checkOutButton), DefaultKey(GameAction.CheckOut) },
+        { nameof(UIManager.dayEndButton), DefaultKey(GameAction.DayEnd) },
     };
+
+    private static Key DefaultKey(GameAction action) => InputBindings.DefaultsOf(action)[0];
 
     private static Button ButtonNamed(UIManager ui, string field) => (Button)typeof(UIManager).GetField(field)!.GetValue(ui)!;
 
@@ -45,7 +47,9 @@ public sealed class HudControlsTests
         }
         ShowIt();
         int clicks = 0;
+        // The key calls the button's handler itself, not the click: count both roads.
         button.OnClick.AddListener(() => clicks++);
+        button.GetComponent<HudKeyBinding>()!.handler += () => clicks++;
 
         hud.Tap(key);
         Assert.Equal(1, clicks);
@@ -77,7 +81,7 @@ public sealed class HudControlsTests
         int Refusals() => hud.Host.Logs.Lines.Count(l => l.Message == refusal);
         Assert.False(ui.IsPickButtonLit);
 
-        hud.Tap(HudBuilder.Keys.Pick);
+        hud.Tap(DefaultKey(GameAction.Pick));
         Assert.Equal(1, Refusals());
 
         hud.Click(HudPlay.CentreOf(ui.pickButton!));
@@ -90,7 +94,7 @@ public sealed class HudControlsTests
 
         ui.PickButtonState(true);
         Assert.Equal(new Color(0f, 1f, 0f, 1f), ui.pickButton!.TargetGraphic!.Color);
-        hud.Tap(HudBuilder.Keys.Pick);
+        hud.Tap(DefaultKey(GameAction.Pick));
         Assert.Equal(3, Refusals());
     }
 
