@@ -64,69 +64,34 @@ internal sealed class LookAtTween : Tween
     }
 }
 
-internal sealed class MoveTween : Tween
+/// <summary>One animatable property of a transform: how to read it, write it and blend it, and the channel it takes.</summary>
+internal sealed class TransformProperty<T>(TweenChannel channel, Func<Transform, T> get, Action<Transform, T> set, Func<T, T, float, T> blend)
 {
-    private readonly Vector3 _to;
-    private readonly bool _local;
-    private Vector3 _from;
+    public static readonly TransformProperty<Vector3> Position = new(TweenChannel.Position, t => t.Position, (t, v) => t.Position = v, Vector3.Lerp);
+    public static readonly TransformProperty<Vector3> LocalPosition = new(TweenChannel.Position, t => t.LocalPosition, (t, v) => t.LocalPosition = v, Vector3.Lerp);
+    public static readonly TransformProperty<Quaternion> Rotation = new(TweenChannel.Rotation, t => t.Rotation, (t, v) => t.Rotation = v, QuaternionMath.SlerpUnclamped);
+    public static readonly TransformProperty<Quaternion> LocalRotation = new(TweenChannel.Rotation, t => t.LocalRotation, (t, v) => t.LocalRotation = v, QuaternionMath.SlerpUnclamped);
+    public static readonly TransformProperty<Vector3> LocalScale = new(TweenChannel.Scale, t => t.LocalScale, (t, v) => t.LocalScale = v, Vector3.Lerp);
 
-    public MoveTween(Transform target, Vector3 to, float duration, bool local)
-        : base(target, duration)
-    {
-        _to = to;
-        _local = local;
-    }
+    public TweenChannel Channel { get; } = channel;
 
-    internal override TweenChannel Channel => TweenChannel.Position;
+    public T Get(Transform t) => get(t);
 
-    protected override void Begin() => _from = _local ? Target!.LocalPosition : Target!.Position;
+    public void Set(Transform t, T value) => set(t, value);
 
-    protected override void Apply(float p)
-    {
-        var v = Vector3.Lerp(_from, _to, p);
-        if (_local) Target!.LocalPosition = v;
-        else Target!.Position = v;
-    }
+    public T Blend(T from, T to, float p) => blend(from, to, p);
 }
 
-internal sealed class RotateTween : Tween
+/// <summary>Moves, turns or scales a transform from where it is when the tween starts to a fixed end value.</summary>
+internal sealed class TransformTween<T>(Transform target, TransformProperty<T> property, T to, float duration) : Tween(target, duration)
 {
-    private readonly Quaternion _to;
-    private readonly bool _local;
-    private Quaternion _from;
+    private T _from = default!;
 
-    public RotateTween(Transform target, Quaternion to, float duration, bool local)
-        : base(target, duration)
-    {
-        _to = to;
-        _local = local;
-    }
+    internal override TweenChannel Channel => property.Channel;
 
-    internal override TweenChannel Channel => TweenChannel.Rotation;
+    protected override void Begin() => _from = property.Get(Target!);
 
-    protected override void Begin() => _from = _local ? Target!.LocalRotation : Target!.Rotation;
-
-    protected override void Apply(float p)
-    {
-        var q = QuaternionMath.SlerpUnclamped(_from, _to, p);
-        if (_local) Target!.LocalRotation = q;
-        else Target!.Rotation = q;
-    }
-}
-
-internal sealed class ScaleTween : Tween
-{
-    private readonly Vector3 _to;
-    private Vector3 _from;
-
-    public ScaleTween(Transform target, Vector3 to, float duration)
-        : base(target, duration) => _to = to;
-
-    internal override TweenChannel Channel => TweenChannel.Scale;
-
-    protected override void Begin() => _from = Target!.LocalScale;
-
-    protected override void Apply(float p) => Target!.LocalScale = Vector3.Lerp(_from, _to, p);
+    protected override void Apply(float p) => property.Set(Target!, property.Blend(_from, to, p));
 }
 
 /// <summary>Drives any float through a setter (panel alpha, a light's intensity); optionally tied to an owner object.</summary>

@@ -12,15 +12,15 @@ public static class Tweens
     public static Tween LookAt(Transform target, Vector3 point, float duration, AxisConstraint axis = AxisConstraint.None)
         => Start(target, new LookAtTween(target, point, duration, axis));
 
-    public static Tween Move(Transform target, Vector3 to, float duration) => Start(target, new MoveTween(target, to, duration, local: false));
+    public static Tween Move(Transform target, Vector3 to, float duration) => Start(target, new TransformTween<Vector3>(target, TransformProperty<Vector3>.Position, to, duration));
 
-    public static Tween LocalMove(Transform target, Vector3 to, float duration) => Start(target, new MoveTween(target, to, duration, local: true));
+    public static Tween LocalMove(Transform target, Vector3 to, float duration) => Start(target, new TransformTween<Vector3>(target, TransformProperty<Vector3>.LocalPosition, to, duration));
 
-    public static Tween Rotate(Transform target, Quaternion to, float duration) => Start(target, new RotateTween(target, to, duration, local: false));
+    public static Tween Rotate(Transform target, Quaternion to, float duration) => Start(target, new TransformTween<Quaternion>(target, TransformProperty<Quaternion>.Rotation, to, duration));
 
-    public static Tween LocalRotate(Transform target, Quaternion to, float duration) => Start(target, new RotateTween(target, to, duration, local: true));
+    public static Tween LocalRotate(Transform target, Quaternion to, float duration) => Start(target, new TransformTween<Quaternion>(target, TransformProperty<Quaternion>.LocalRotation, to, duration));
 
-    public static Tween Scale(Transform target, Vector3 to, float duration) => Start(target, new ScaleTween(target, to, duration));
+    public static Tween Scale(Transform target, Vector3 to, float duration) => Start(target, new TransformTween<Vector3>(target, TransformProperty<Vector3>.LocalScale, to, duration));
 
     /// <summary>Drives a float from its current value; it stops if <paramref name="owner"/> is destroyed.</summary>
     public static Tween To(Transform owner, Func<float> getter, Action<float> setter, float to, float duration)
