@@ -42,6 +42,9 @@ public sealed class DesktopOptions
     /// <summary>Time each drawing pass, waiting for GL after each (slows the frame; for finding costs).</summary>
     public bool ProfilePasses { get; set; }
 
+    /// <summary>A page of the shop computer to open once the shop is up (for screenshots), or null.</summary>
+    public string? ComputerPage { get; set; }
+
     public bool ShowHelp { get; set; }
 }
 
@@ -75,6 +78,8 @@ public static class CommandLine
           --render-scale S      draw the 3D view at S times the window's resolution (0.5 to 1, default 1);
                                 the UI stays at full resolution
           --profile-passes      with --bench: also time each drawing pass (waits for GL, so slower)
+          --computer PAGE       open the shop computer once the shop is up, on PAGE: store, cart, licenses
+                                or counters (for screenshots)
           --help                show this text
 
         Keys: F11 fullscreen, F12 screenshot into the data folder's screenshots/, Esc frees the mouse.
@@ -111,6 +116,10 @@ public static class CommandLine
                 case "--data-dir":
                     if (!TryText(flag, Next(), out var dir, ref error)) return ParseOutcome.BadValue;
                     options.DataDirectory = dir;
+                    break;
+                case "--computer":
+                    if (!TryText(flag, Next(), out var page, ref error)) return ParseOutcome.BadValue;
+                    options.ComputerPage = page;
                     break;
                 case "--scene":
                     if (!TryText(flag, Next(), out var scene, ref error)) return ParseOutcome.BadValue;

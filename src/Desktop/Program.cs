@@ -45,6 +45,7 @@ public static class Program
     private static int Run(EngineHost host, DesktopOptions options)
     {
         CornerShopGame.RegisterScenes(host);
+        StoreScreenPreview.Page = options.ComputerPage;
 
         string? sceneName = options.Scene ?? host.Scenes.All.FirstOrDefault()?.Name;
         if (sceneName is null || host.Scenes.Find(sceneName) is null)

@@ -313,10 +313,7 @@ public static class HudBuilder
 
     private static void BuildShellPanels(Transform root, UIManager ui)
     {
-        var pc = Modal(root, "PC Screen", "SHOP COMPUTER", new Vector2(1400f, 860f), out var pcClose);
-        pc.AddComponent<StoreManager>();
-        ui.pcScreenCloseButton = pcClose;
-        ui.pcScreen = pc;
+        ui.pcScreen = StoreScreenBuilder.Build(root, ui);
 
         var price = Modal(root, "Price Panel", "SET PRICE", new Vector2(760f, 560f), out var priceClose);
         price.AddComponent<PricePanel>();

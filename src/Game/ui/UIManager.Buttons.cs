@@ -116,7 +116,18 @@ public partial class UIManager
         SceneManager.LoadScene(MainMenuScene);
     }
 
-    public void OnClick_PCScreenItemsClick(int itemIndex) => Shop?.GenrateItemCrate(itemIndex);
+    /// <summary>A free crate of a product, for trying the shop out by hand; no button is bound to it, since it costs nothing.</summary>
+    public void OnClick_PCScreenItemsClick(int itemIndex)
+    {
+        var shop = Shop;
+        if (!shop) return;
+        if (itemIndex < 0 || itemIndex >= shop!.shopItems.Length)
+        {
+            Log.Warning($"OnClick_PCScreenItemsClick: no product {itemIndex} in the catalogue");
+            return;
+        }
+        shop.GenrateItemCrate(itemIndex);
+    }
 
     public void Show_Inter2() => Invoke(nameof(Inter), 2f);
 }

@@ -7,6 +7,12 @@ public partial class UIManager
 {
     private void OnPausePressed()
     {
+        // Esc backs out of the computer first, the way it closes any window, rather than pausing over it.
+        if (IsUp(pcScreen))
+        {
+            OnClick_PCScreenCloseButton();
+            return;
+        }
         // A second press resumes: toggling the pause while the menu stays up would leave a running game behind it.
         if (pausePanel && pausePanel.ActiveSelf)
         {
