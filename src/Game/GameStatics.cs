@@ -21,6 +21,8 @@ public static class GameStatics
         ProductArt.ClearCache();
         GameManager.ForgetInstance(null);
         SoundManager.ForgetInstance(null);
+        SaveSlots.Forget();
+        GameSettings.Forget();
     }
 
     /// <summary>

@@ -11,4 +11,13 @@ public sealed class ScreenInfo
     public float Dpi { get; set; } = 96f;
 
     public float Aspect => Height > 0 ? (float)Width / Height : 1f;
+
+    private float _uiScale = 1f;
+
+    /// <summary>The player's size for screen-scaled canvases (0.5 to 2; 1 is the designed size).</summary>
+    public float UiScale
+    {
+        get => _uiScale;
+        set => _uiScale = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 2f) : 1f;
+    }
 }

@@ -85,6 +85,9 @@ public sealed class InputState
     /// <summary>Axis units per second of "Mouse X"/"Mouse Y" from a fully tilted right stick.</summary>
     public float GamepadLookRate { get; set; } = 90f;
 
+    /// <summary>When set, "Mouse Y" is turned round: moving the mouse or stick up looks down (a player's setting).</summary>
+    public bool InvertLookY { get; set; }
+
     /// <summary>Stick tilt below which a stick reads as centred.</summary>
     public float GamepadDeadZone { get; set; } = 0.15f;
 
@@ -526,7 +529,8 @@ public sealed class InputState
                 // Screen y grows downward; looking up is positive.
                 float mouse = CursorLocked ? -MouseDelta.Y * MouseAxisScale : 0f;
                 float pad = DeadZoned(_padAxes[(int)GamepadAxis.RightY]) * GamepadLookRate * _unscaledDeltaTime;
-                return mouse + pad + virtualValue;
+                float look = mouse + pad + virtualValue;
+                return InvertLookY ? -look : look;
             }
             default:
                 if (!_virtualAxes.ContainsKey(name) && _warnedNames.Add(name)) Log.Warning($"Input axis '{name}' is not defined");

@@ -31,6 +31,15 @@ public sealed class Preferences
         String,
     }
 
+    /// <summary>
+    /// Set when the file on disk could not be understood and the store started from defaults: the name it was
+    /// kept under, so the game can tell the player. Null while the file was fine.
+    /// </summary>
+    public string? DamagedFileKeptAs { get; private set; }
+
+    /// <summary>Reads the file now if it has not been read yet (so a damaged one is found at start).</summary>
+    public void EnsureLoaded() => Load();
+
     /// <summary>Where the store lives on disk.</summary>
     public string FilePath => Path.Combine(_folder.Directory, FileName);
 
@@ -119,6 +128,7 @@ public sealed class Preferences
 
         _entries.Clear();
         var aside = _folder.MoveAside(FileName, "broken");
+        DamagedFileKeptAs = aside ?? FileName;
         Log.Warning($"Preferences: the settings file could not be read ({error}); kept as '{aside}', starting with no settings");
     }
 

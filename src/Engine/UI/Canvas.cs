@@ -80,7 +80,8 @@ public sealed class Canvas : Component
         if (screenWidth <= 0 || screenHeight <= 0) return 1f;
         float logW = MathF.Log2(screenWidth / _referenceResolution.X);
         float logH = MathF.Log2(screenHeight / _referenceResolution.Y);
-        return MathF.Pow(2f, logW + (logH - logW) * _matchWidthOrHeight);
+        float userScale = GameObject.Scene?.Host.Screen.UiScale ?? 1f;
+        return MathF.Pow(2f, logW + (logH - logW) * _matchWidthOrHeight) * userScale;
     }
 
     protected internal override void Awake() => _ = RectTransform;

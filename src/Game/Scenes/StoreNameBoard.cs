@@ -12,6 +12,8 @@ public sealed class StoreNameBoard : Behaviour
 
     public WorldText? board;
 
+    private string? _lastSource;
+
     /// <summary>Gives the shop manager a name text that appears on <paramref name="board"/>.</summary>
     public static StoreNameBoard Bind(GameObject shopManagerObject, WorldText board)
     {
@@ -30,7 +32,11 @@ public sealed class StoreNameBoard : Behaviour
     protected override void LateUpdate()
     {
         if (!source || !board) return;
-        var name = string.IsNullOrWhiteSpace(source.Value) ? "CORNER SHOP" : source.Value;
+        if (ReferenceEquals(source.Value, _lastSource)) return;
+        _lastSource = source.Value;
+        // Names saved before they were filtered may still hold tags; the board never shows markup.
+        var clean = StoreNameFilter.Clean(source.Value);
+        var name = clean.Length == 0 ? "CORNER SHOP" : clean;
         if (board.Text != name) board.Text = name;
     }
 }

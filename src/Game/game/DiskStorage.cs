@@ -172,7 +172,8 @@ public static class DiskStorage
         {
             var host = EngineHost.Current;
             if (host is null) Log.Error("DiskStorage: no engine host, so no data folder");
-            return host?.Storage;
+            // The records live in the chosen save slot's folder; the first slot is the data folder itself.
+            return host is null ? null : SaveSlots.StorageOf(host, SaveSlots.Current);
         }
     }
 

@@ -9,7 +9,7 @@ namespace CornerShop.Game;
 /// experience and store level, writes changed records, links the day's end to the shop and the street, and
 /// pauses the game.
 /// </summary>
-public class GameManager : Behaviour
+public partial class GameManager : Behaviour
 {
     private static GameManager? _instance;
 
@@ -88,10 +88,12 @@ public class GameManager : Behaviour
     {
         _instance = this;
         gamePause = false;
+        Application.AddQuittingHandler(FlushDirtyRecords);
     }
 
     protected override void OnDestroy()
     {
+        Application.RemoveQuittingHandler(FlushDirtyRecords);
         if (ReferenceEquals(_instance, this)) _instance = null;
     }
 
@@ -118,6 +120,8 @@ public class GameManager : Behaviour
     {
         if (!dataLoadInMenu || DiskStorage.gameData is null)
         {
+            // The panel covers the shop from the first frame: the shop is not built until the records are read.
+            UI?.LoadingState(true);
             DiskStorage.LoadGameData();
             yield return new WaitForSeconds(1f);
             if (DiskStorage.gameData!.storageInitilize)

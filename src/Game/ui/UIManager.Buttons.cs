@@ -113,6 +113,7 @@ public partial class UIManager
         Time.TimeScale = 1f;
         Hide(pausePanel);
         Show(loadingPanel);
+        if (Game) Game.FlushDirtyRecords();
         SceneManager.LoadScene(MainMenuScene);
     }
 

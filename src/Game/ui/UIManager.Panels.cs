@@ -69,11 +69,11 @@ public partial class UIManager
         SoundManager.Instance?.playButtonClick();
     }
 
-    public void OnValueChange_StoreInput(string value) => Shop?.StoreBoardTextSet(value);
+    public void OnValueChange_StoreInput(string value) => Shop?.StoreBoardTextSet(StoreNameFilter.Clean(value));
 
     public void OnClick_InputPanelOk()
     {
-        string text = storeNameInput ? storeNameInput.Text : string.Empty;
+        string text = StoreNameFilter.Clean(storeNameInput ? storeNameInput.Text : string.Empty);
         var data = DiskStorage.gameData;
         if (data is not null)
         {
