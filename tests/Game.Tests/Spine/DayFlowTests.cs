@@ -18,14 +18,16 @@ public sealed class DayFlowTests : IDisposable
         => _play = PlayFixture.Start(beforeStart: _ => handOver?.Invoke(), untilInitialized: false);
 
     [Fact]
-    public void LoadingItselfTheSceneShowsTheLoadingPanelFromTheFirstSecondUntilTheShopIsBuilt()
+    public void LoadingItselfTheSceneShowsTheLoadingPanelFromTheFirstFrameUntilTheShopIsBuilt()
     {
         LoadPlayScene();
         var gm = GameManager.Instance!;
         var panel = gm.UI!.loadingPanel!;
 
+        _host.RunFrames(1);
+        Assert.True(panel.ActiveSelf, "the panel covers the unbuilt shop from the first frame");
         _host.RunFor(0.5f);
-        Assert.False(panel.ActiveSelf, "the game record is read first, behind no panel");
+        Assert.True(panel.ActiveSelf);
         _host.RunFor(1f);
         Assert.True(panel.ActiveSelf);
         Assert.False(gm.SceneInitialized);
