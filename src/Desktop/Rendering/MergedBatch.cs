@@ -44,7 +44,8 @@ internal sealed class MergedBatch
         public bool FacesAwayFrom(Vector3 viewer) => Normal != Vector3.Zero && Vector3.Dot(Normal, viewer) < PlaneDistance - FacingMargin;
     }
 
-    public static MergedBatch Build(IReadOnlyList<(EngineMesh Mesh, Matrix4x4 World)> parts, string name)
+    /// <summary>Bakes the parts; with <paramref name="byFacing"/> false every face goes into one always-drawn cluster.</summary>
+    public static MergedBatch Build(IReadOnlyList<(EngineMesh Mesh, Matrix4x4 World)> parts, string name, bool byFacing = true)
     {
         var builders = new Dictionary<(int, int, int), ClusterBuilder>();
         ClusterBuilder? rest = null;
@@ -72,7 +73,7 @@ internal sealed class MergedBatch
                 var face = Vector3.Cross(b - a, c - a);
                 float len = face.Length();
                 ClusterBuilder target;
-                if (len < 1e-12f)
+                if (len < 1e-12f || !byFacing)
                 {
                     target = rest ??= Add(all, new ClusterBuilder(Vector3.Zero));
                 }

@@ -49,6 +49,7 @@ public static class PassProfiler
     public static void Reset()
     {
         foreach (var list in Samples.Values) list.Clear();
+        FragmentCounter.Reset();
     }
 
     /// <summary>One line per pass: median and mean milliseconds.</summary>
@@ -63,6 +64,7 @@ public static class PassProfiler
             sb.Append(string.Create(CultureInfo.InvariantCulture, $"  {pass,-12} {FrameStats.Percentile(list, 0.5),6:0.00} / {mean,6:0.00}\n"));
         }
         if (_glFinishMissing) sb.Append("  (glFinish was not found: the figures are CPU time only)\n");
+        sb.Append(FragmentCounter.Summary());
         return sb.ToString();
     }
 

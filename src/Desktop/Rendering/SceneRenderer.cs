@@ -33,6 +33,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly GpuCache _gpu = new();
     private readonly Dictionary<(EngineMesh, EngineMaterial), Group> _groups = new();
     private readonly List<DrawItem> _opaque = new();
+    private Bounds[] _orderBoxes = new Bounds[64];
+    private float[] _orderKeys = new float[64];
     private readonly List<(MeshRenderer Renderer, float Distance)> _transparent = new();
     private readonly List<Light> _pointLights = new();
     private readonly LightPicker _lights = new();
@@ -134,6 +136,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableColorBlend();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFaceFront);
+        FragmentCounter.Begin();
         foreach (var item in _opaque)
         {
             if (item.Group is { } group)
@@ -151,6 +154,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 DrawOne(item.Mesh, item.Material, item.World, item.Bounds);
             }
         }
+        FragmentCounter.End((long)viewWidth * viewHeight);
         PassProfiler.Mark("opaque");
         DrawOutlines(scene, camera, height);
         PassProfiler.Mark("outlines");
@@ -250,7 +254,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             foreach (var c in batch.Clusters)
             {
                 if (c.FacesAwayFrom(camPos) || !frustum.Sees(c.Bounds)) continue;
-                _opaque.Add(new DrawItem(c.Mesh, material, null, Matrix4x4.Identity, c.Bounds, Nearness(c.Bounds, camPos)));
+                _opaque.Add(new DrawItem(c.Mesh, material, null, Matrix4x4.Identity, c.Bounds, 0f));
             }
         }
 
@@ -260,13 +264,24 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (n == 0) continue;
             if (n >= InstanceThreshold)
             {
-                _opaque.Add(new DrawItem(mesh, material, group, default, group.Union, Nearness(group.Union, camPos)));
+                _opaque.Add(new DrawItem(mesh, material, group, default, group.Union, 0f));
                 continue;
             }
             for (int i = 0; i < n; i++)
-                _opaque.Add(new DrawItem(mesh, material, null, group.Worlds[i], group.Boxes[i], Nearness(group.Boxes[i], camPos)));
+                _opaque.Add(new DrawItem(mesh, material, null, group.Worlds[i], group.Boxes[i], 0f));
         }
-        _opaque.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        if (_opaque.Count > 0)
+        {
+            if (_orderBoxes.Length < _opaque.Count)
+            {
+                _orderBoxes = new Bounds[_opaque.Count * 2];
+                _orderKeys = new float[_opaque.Count * 2];
+            }
+            for (int i = 0; i < _opaque.Count; i++) _orderBoxes[i] = _opaque[i].Bounds;
+            DrawOrder.Assign(_orderBoxes.AsSpan(0, _opaque.Count), camPos, _orderKeys);
+            for (int i = 0; i < _opaque.Count; i++) _opaque[i] = _opaque[i] with { Distance = _orderKeys[i] };
+            _opaque.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        }
         return mergedRenderers;
     }
 
@@ -288,8 +303,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         group.Add(world, worldBounds);
     }
-
-    private static float Nearness(Bounds box, Vector3 camPos) => Vector3.DistanceSquared(box.ClosestPoint(camPos), camPos);
 
     private static void Begin3D(Camera camera, float aspect, Matrix4x4 view)
     {

@@ -11,6 +11,9 @@ namespace CornerShop.Desktop.Rendering;
 /// has stayed the same (the same renderers, none moved, no mesh edited) for <see cref="SettleFrames"/> frames,
 /// and is dropped the frame anything in it changes: things that move keep being drawn one by one, and a shelf
 /// being filled is rebuilt once it is left alone, not once per unit.
+/// A settled group is cut by place into cells of <see cref="CellSize"/> metres on the ground, one batch per cell,
+/// so each batch has tight bounds: it can be culled, sorted nearest first and lit only by the lights that reach
+/// it, where one batch spanning street and shop would hold the camera inside its bounds and get none of that.
 /// </summary>
 internal sealed class StaticBatcher
 {
@@ -18,6 +21,15 @@ internal sealed class StaticBatcher
     public const int MinMembers = 4;
 
     public const int SettleFrames = 30;
+
+    /// <summary>Side of a cell on the ground (x and z), in metres.</summary>
+    public const float CellSize = 6f;
+
+    /// <summary>
+    /// A cell with fewer vertices than this is one draw: splitting it by facing would add draw calls (13 to 23 µs
+    /// each on the software renderer) to save fewer vertices (0.13 µs each) than they cost.
+    /// </summary>
+    public const int FacingSplitVertices = 600;
 
     private readonly Dictionary<(Transform Parent, EngineMaterial Material), Entry> _entries = new();
     private readonly List<(Transform, EngineMaterial)> _gone = new();
@@ -31,7 +43,7 @@ internal sealed class StaticBatcher
         get
         {
             int n = 0;
-            foreach (var e in _entries.Values) if (e.Batch is not null) n++;
+            foreach (var e in _entries.Values) n += e.Batches.Count;
             return n;
         }
     }
@@ -92,9 +104,15 @@ internal sealed class StaticBatcher
             {
                 e.SteadyFrames++;
             }
-            if (e.Batch is null && e.SteadyFrames >= SettleFrames) e.Batch = Build(e);
-            if (e.Batch is not null) merged.Add((e.Batch, e.Material));
-            else loose.AddRange(e.Members);
+            if (e.Batches.Count == 0 && e.SteadyFrames >= SettleFrames) Build(e);
+            if (e.Batches.Count > 0)
+            {
+                foreach (var b in e.Batches) merged.Add((b, e.Material));
+            }
+            else
+            {
+                loose.AddRange(e.Members);
+            }
         }
         foreach (var key in _gone)
         {
@@ -103,18 +121,37 @@ internal sealed class StaticBatcher
         }
     }
 
-    private static MergedBatch Build(Entry e)
+    private static void Build(Entry e)
     {
-        var parts = new List<(CornerShop.Engine.Mesh, Matrix4x4)>(e.Members.Count);
-        foreach (var r in e.Members) parts.Add((r.Mesh!, r.Transform.LocalToWorldMatrix));
-        return MergedBatch.Build(parts, $"{e.Parent.GameObject.Name} {e.Material.Name}");
+        var cells = new Dictionary<(int, int), List<(CornerShop.Engine.Mesh, Matrix4x4)>>();
+        var vertices = new Dictionary<(int, int), int>();
+        foreach (var r in e.Members)
+        {
+            var mesh = r.Mesh!;
+            var world = r.Transform.LocalToWorldMatrix;
+            var cell = CellOf(Vector3.Transform(mesh.Bounds.Center, world));
+            if (!cells.TryGetValue(cell, out var parts))
+            {
+                parts = new List<(CornerShop.Engine.Mesh, Matrix4x4)>();
+                cells[cell] = parts;
+                vertices[cell] = 0;
+            }
+            parts.Add((mesh, world));
+            vertices[cell] += mesh.VertexCount;
+        }
+        string name = $"{e.Parent.GameObject.Name} {e.Material.Name}";
+        foreach (var (cell, parts) in cells)
+            e.Batches.Add(MergedBatch.Build(parts, cells.Count == 1 ? name : $"{name} {cell.Item1},{cell.Item2}", vertices[cell] >= FacingSplitVertices));
     }
+
+    /// <summary>The ground cell a point falls in.</summary>
+    public static (int X, int Z) CellOf(Vector3 p) => ((int)MathF.Floor(p.X / CellSize), (int)MathF.Floor(p.Z / CellSize));
 
     private void Drop(Entry e)
     {
-        if (e.Batch is null) return;
-        Released?.Invoke(e.Batch);
-        e.Batch = null;
+        if (e.Batches.Count == 0) return;
+        foreach (var b in e.Batches) Released?.Invoke(b);
+        e.Batches.Clear();
     }
 
     private sealed class Entry
@@ -133,6 +170,6 @@ internal sealed class StaticBatcher
         public ulong LastSignature;
         public int LastCount = -1;
         public int SteadyFrames;
-        public MergedBatch? Batch;
+        public readonly List<MergedBatch> Batches = new();
     }
 }

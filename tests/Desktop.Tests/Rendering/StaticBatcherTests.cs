@@ -146,4 +146,30 @@ public class StaticBatcherTests
         Assert.Empty(loose);
         Assert.Contains(batch, f.Released);
     }
+    [Fact]
+    public void ARowAcrossCellsIsMergedCellByCellEachBoundByItsOwnUnitsAndAnyChangeDropsEveryCell()
+    {
+        using var f = new Fixture(10);
+        // 1.5 m apart: four units in each of the first two cells, two in the third.
+        for (int i = 0; i < f.Units.Count; i++) f.Units[i].Transform.LocalPosition = new Vector3(i * 1.5f, 0f, 0.5f);
+
+        var (merged, loose) = f.Frames(StaticBatcher.SettleFrames + 1);
+
+        Assert.Empty(loose);
+        Assert.Equal(new[] { 4, 4, 2 }, merged.Select(m => m.Batch.MemberCount).OrderByDescending(n => n));
+        foreach (var (batch, _) in merged)
+        {
+            var cell = StaticBatcher.CellOf(batch.Bounds.Center);
+            var inside = f.Units.Where(u => StaticBatcher.CellOf(u.Bounds.Center) == cell).Select(u => u.Bounds).Aggregate((a, b) => { a.Encapsulate(b); return a; });
+            Assert.True(Vector3.Distance(inside.Center, batch.Bounds.Center) < 1e-4f && Vector3.Distance(inside.Extents, batch.Bounds.Extents) < 1e-4f, $"{inside} vs {batch.Bounds}");
+            // A few small boxes are one draw, not one per facing.
+            Assert.Single(batch.Clusters);
+        }
+
+        f.Units[9].Transform.LocalPosition += new Vector3(0f, 0.1f, 0f);
+        (merged, loose) = f.Frame();
+        Assert.Empty(merged);
+        Assert.Equal(10, loose.Count);
+        Assert.Equal(3, f.Released.Count);
+    }
 }
