@@ -46,6 +46,12 @@ public sealed class DesktopOptions
     public string? ComputerPage { get; set; }
 
     public bool ShowHelp { get; set; }
+
+    /// <summary>Write the run's frame steps and input events to this file.</summary>
+    public string? RecordFile { get; set; }
+
+    /// <summary>Play this input file back instead of the devices.</summary>
+    public string? ReplayFile { get; set; }
 }
 
 public enum ParseOutcome
@@ -80,6 +86,9 @@ public static class CommandLine
           --profile-passes      with --bench: also time each drawing pass (waits for GL, so slower)
           --computer PAGE       open the shop computer once the shop is up, on PAGE: store, cart, licenses
                                 or counters (for screenshots)
+          --record FILE         write every frame's time step and input event to FILE (plain text)
+          --replay FILE         play FILE back instead of the keyboard and mouse, then exit; with
+                                --headless it runs as fast as it goes and gives the same game
           --help                show this text
 
         Keys: F11 fullscreen, F12 screenshot into the data folder's screenshots/, Esc frees the mouse.
@@ -161,6 +170,14 @@ public static class CommandLine
                     if (!TryFloat(flag, Next(), 0.5f, 1f, out float renderScale, ref error)) return ParseOutcome.BadValue;
                     options.RenderScale = renderScale;
                     break;
+                case "--record":
+                    if (!TryText(flag, Next(), out var record, ref error)) return ParseOutcome.BadValue;
+                    options.RecordFile = record;
+                    break;
+                case "--replay":
+                    if (!TryText(flag, Next(), out var replay, ref error)) return ParseOutcome.BadValue;
+                    options.ReplayFile = replay;
+                    break;
                 case "--msaa":
                     if (!TryOnOff(flag, Next(), out bool msaa, ref error)) return ParseOutcome.BadValue;
                     options.Msaa = msaa;
@@ -174,6 +191,12 @@ public static class CommandLine
         if (options.Headless && (options.ScreenshotFile is not null || options.BenchSeconds is not null))
         {
             error = "--headless opens no window, so it cannot take a screenshot or measure drawing";
+            return ParseOutcome.BadValue;
+        }
+        if (options.RecordFile is not null && options.ReplayFile is not null
+            && Path.GetFullPath(options.RecordFile) == Path.GetFullPath(options.ReplayFile))
+        {
+            error = "--record and --replay name the same file; the recording would overwrite what it plays";
             return ParseOutcome.BadValue;
         }
         return ParseOutcome.Run;

@@ -20,7 +20,9 @@ public static class DesktopApp
     public const string MsaaPreference = "display.msaa";
     public const string RenderScalePreference = "display.render_scale";
 
-    public static int Run(EngineHost host, string sceneName, DesktopOptions options)
+    /// <param name="replay">Plays its input instead of the devices' and sets each frame's step; the run ends with it.</param>
+    /// <param name="recording">Hears every frame's step and the devices' events.</param>
+    public static int Run(EngineHost host, string sceneName, DesktopOptions options, InputReplay? replay = null, InputRecorder? recording = null)
     {
         bool measuring = options.BenchSeconds is not null || options.ScreenshotFile is not null;
         var prefs = host.Storage.Preferences;
@@ -46,7 +48,7 @@ public static class DesktopApp
         if (options.Fullscreen) Raylib.ToggleFullscreen();
 
         DesktopAudio.TryAttach(host);
-        var input = new RaylibInputSource();
+        IInputSource input = replay is null ? new RaylibInputSource() : replay;
         host.Input.AddSource(input);
         using var renderer = new SceneRenderer { RenderScale = renderScale };
         renderer.Load();
@@ -76,15 +78,18 @@ public static class DesktopApp
             float dt = Raylib.GetFrameTime();
             if (!(dt > 0f)) dt = 1f / 60f;
             dt = Math.Min(dt, MaxFrameTime);
+            if (replay is not null) dt = replay.BeginFrame();
+            recording?.BeginFrame(dt);
 
             // Keys held when the window loses focus never see their release: let go of everything.
             bool nowFocused = Raylib.IsWindowFocused();
-            if (focused && !nowFocused) host.Input.ReleaseAll();
+            if (focused && !nowFocused && replay is null) host.Input.ReleaseAll();
             focused = nowFocused;
 
             long t0 = Stopwatch.GetTimestamp();
             guard.Run("the game", (host, dt), static s => s.host.Tick(s.dt));
             long t1 = Stopwatch.GetTimestamp();
+            replay?.EndFrame();
 
             if (host.Input.CursorLocked != cursorLocked)
             {
@@ -114,6 +119,7 @@ public static class DesktopApp
             long t2 = Stopwatch.GetTimestamp();
 
             if (options.ScreenshotFile is not null && frame >= options.Frames) break;
+            if (replay is { Finished: true }) break;
             if (options.BenchSeconds is { } benchSeconds)
             {
                 if (frame > warmUpFrames)

@@ -24,8 +24,20 @@ public static class Program
                 return 1;
         }
 
+        InputScript? replay = null;
+        if (options.ReplayFile is not null)
+        {
+            replay = ReadReplay(options.ReplayFile, out var replayError);
+            if (replay is null)
+            {
+                Console.Error.WriteLine($"CornerShop: {replayError}");
+                return 1;
+            }
+        }
+
         var hostOptions = new HostOptions
         {
+            Seed = replay?.Seed ?? 12345,
             DataDirectory = options.DataDirectory,
             ConfigDirectory = options.DataDirectory is null ? null : Path.Combine(options.DataDirectory, "config"),
         };
@@ -34,7 +46,7 @@ public static class Program
         var logFile = FileLogSink.Attach(host.Storage);
         try
         {
-            return Run(host, options);
+            return Run(host, options, replay);
         }
         finally
         {
@@ -42,12 +54,12 @@ public static class Program
         }
     }
 
-    private static int Run(EngineHost host, DesktopOptions options)
+    private static int Run(EngineHost host, DesktopOptions options, InputScript? replay)
     {
         CornerShopGame.RegisterScenes(host);
         StoreScreenPreview.Page = options.ComputerPage;
 
-        string? sceneName = options.Scene ?? host.Scenes.All.FirstOrDefault()?.Name;
+        string? sceneName = options.Scene ?? replay?.Scene ?? host.Scenes.All.FirstOrDefault()?.Name;
         if (sceneName is null || host.Scenes.Find(sceneName) is null)
         {
             var known = string.Join(", ", host.Scenes.All.Select(s => s.Name));
@@ -55,11 +67,77 @@ public static class Program
             return 1;
         }
 
-        return options.Headless ? RunHeadless(host, sceneName, options.Seconds) : DesktopApp.Run(host, sceneName, options);
+        if (replay?.ScreenWidth is { } w && replay.ScreenHeight is { } h)
+        {
+            options.Width = w;
+            options.Height = h;
+        }
+        using var recording = options.RecordFile is null ? null : OpenRecording(host, options, sceneName);
+        if (options.RecordFile is not null && recording is null) return 1;
+        if (options.Headless)
+        {
+            return replay is null ? RunHeadless(host, sceneName, options.Seconds, recording) : ReplayHeadless(host, sceneName, replay, options, recording);
+        }
+        return DesktopApp.Run(host, sceneName, options, replay is null ? null : new InputReplay(replay), recording);
+    }
+
+    private static InputScript? ReadReplay(string file, out string error)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = $"cannot read the replay {file}: {e.Message}";
+            return null;
+        }
+        var script = InputScript.Parse(text, out var why);
+        error = script is null ? $"{file}, {why}" : string.Empty;
+        return script;
+    }
+
+    private static InputRecorder? OpenRecording(EngineHost host, DesktopOptions options, string sceneName)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(options.RecordFile!));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            var writer = new StreamWriter(options.RecordFile!, append: false) { AutoFlush = false };
+            return new InputRecorder(writer, host.Input, host.Options.Seed, options.Width, options.Height, sceneName, ownsWriter: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"CornerShop: cannot write the recording {options.RecordFile}: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Plays a replay with no window as fast as it goes; the screen is the replay's size.</summary>
+    private static int ReplayHeadless(EngineHost host, string sceneName, InputScript script, DesktopOptions options, InputRecorder? recording)
+    {
+        host.Screen.Width = options.Width;
+        host.Screen.Height = options.Height;
+        var replay = new InputReplay(script);
+        host.Input.AddSource(replay);
+        var run = Stopwatch.StartNew();
+        host.LoadScene(sceneName);
+        while (!replay.Finished)
+        {
+            float step = replay.BeginFrame();
+            recording?.BeginFrame(step);
+            host.Tick(step);
+            replay.EndFrame();
+        }
+        host.Input.RemoveSource(replay);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"replay: scene '{sceneName}', {replay.FramesPlayed} frames ({replay.Time:0.##} s of game time) in {run.Elapsed.TotalMilliseconds:0.0} ms"));
+        return 0;
     }
 
     /// <summary>Steps the game at 1/60 s frames as fast as it goes, with no window and no drawing.</summary>
-    private static int RunHeadless(EngineHost host, string sceneName, float seconds)
+    private static int RunHeadless(EngineHost host, string sceneName, float seconds, InputRecorder? recording)
     {
         var load = Stopwatch.StartNew();
         host.LoadScene(sceneName);
@@ -67,7 +145,11 @@ public static class Program
         const float frame = 1f / 60f;
         int frames = (int)MathF.Ceiling(seconds / frame - 1e-4f);
         var run = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++) host.Tick(frame);
+        for (int i = 0; i < frames; i++)
+        {
+            recording?.BeginFrame(frame);
+            host.Tick(frame);
+        }
         run.Stop();
         double ms = run.Elapsed.TotalMilliseconds;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,

@@ -32,13 +32,41 @@ public sealed class RaylibInputSource : IInputSource
         (EnginePadButton.DPadRight, RlPadButton.LeftFaceRight),
     };
 
+    private static readonly Dictionary<KeyboardKey, EngineKey> KeyOf = Keys.ToDictionary(k => k.Raylib, k => k.Key);
+
     private readonly List<RawTouch> _touches = new();
+    private readonly List<(int Button, bool Down)> _clicks = new();
+    private readonly bool _hooked;
+
+    /// <summary>Made once the window is open: it hooks the window's mouse buttons so no quick click is lost.</summary>
+    public RaylibInputSource() => _hooked = GlfwMouseHook.TryInstall();
+
+    /// <summary>Whether mouse presses are heard one by one (see <see cref="GlfwMouseHook"/>) rather than polled.</summary>
+    public bool HearsEveryClick => _hooked;
 
     public void Poll(InputState state)
     {
+        // Raylib queues the keys pressed since the last frame, also those already let go again: each is a press,
+        // and the key's state now says whether its release came too.
+        bool escapePressed = false;
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            if (!KeyOf.TryGetValue((KeyboardKey)k, out var key)) continue;
+            state.SetKey(key, true);
+            if (key == EngineKey.Escape) escapePressed = true;
+        }
         foreach (var (key, raylib) in Keys) state.SetKey(key, Raylib.IsKeyDown(raylib));
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) state.CursorLocked = false;
+        if (escapePressed) state.ReleaseCursor();
 
+        if (_hooked)
+        {
+            _clicks.Clear();
+            GlfwMouseHook.Drain(_clicks);
+            foreach (var (button, down) in _clicks)
+            {
+                if (button is >= 0 and < InputState.MouseButtonCount) state.SetMouseButton(button, down);
+            }
+        }
         state.SetMouseButton(0, Raylib.IsMouseButtonDown(MouseButton.Left));
         state.SetMouseButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
         state.SetMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));

@@ -150,14 +150,28 @@ public sealed class InputState
 
     // ---- raw setters (sources) ----
 
-    public void SetKey(Key key, bool down) => _keys.Set((int)key, down);
+    /// <summary>
+    /// Hears every change a device makes through the setters below, in order (the input recorder). Changes an
+    /// on-screen widget makes to the virtual controls are not devices and are not heard.
+    /// </summary>
+    public Action<InputEvent>? Observer { get; set; }
 
-    public void SetMouseButton(int button, bool down) => _mouse.Set(button, down);
+    public void SetKey(Key key, bool down)
+    {
+        if (_keys.Set((int)key, down)) Observer?.Invoke(new InputEvent(0, down ? InputEventKind.KeyDown : InputEventKind.KeyUp, (int)key));
+    }
+
+    public void SetMouseButton(int button, bool down)
+    {
+        if (_mouse.Set(button, down)) Observer?.Invoke(new InputEvent(0, down ? InputEventKind.MouseDown : InputEventKind.MouseUp, button));
+    }
 
     /// <summary>Cursor position in screen pixels, top-left origin.</summary>
     public void SetMousePosition(Vector2 pixels)
     {
-        if (float.IsFinite(pixels.X) && float.IsFinite(pixels.Y)) _rawMousePosition = pixels;
+        if (!float.IsFinite(pixels.X) || !float.IsFinite(pixels.Y) || pixels == _rawMousePosition) return;
+        _rawMousePosition = pixels;
+        Observer?.Invoke(new InputEvent(0, InputEventKind.MouseMove, Value: pixels));
     }
 
     /// <summary>Raw mouse motion in pixels (screen y down); while the cursor is captured this is all there is.</summary>
@@ -166,11 +180,21 @@ public sealed class InputState
         if (!float.IsFinite(pixels.X) || !float.IsFinite(pixels.Y)) return;
         _rawMouseDelta += pixels;
         _mouseDeltaReported = true;
+        Observer?.Invoke(new InputEvent(0, InputEventKind.MouseDelta, Value: pixels));
     }
 
     public void AddScroll(float amount)
     {
-        if (float.IsFinite(amount)) _rawScroll += amount;
+        if (!float.IsFinite(amount) || amount == 0f) return;
+        _rawScroll += amount;
+        Observer?.Invoke(new InputEvent(0, InputEventKind.Wheel, Value: new Vector2(amount, 0f)));
+    }
+
+    /// <summary>The player asked for the mouse back (Esc on the desktop): the cursor is freed.</summary>
+    public void ReleaseCursor()
+    {
+        CursorLocked = false;
+        Observer?.Invoke(new InputEvent(0, InputEventKind.CursorFree));
     }
 
     /// <summary>
@@ -179,6 +203,7 @@ public sealed class InputState
     /// </summary>
     public void SetTouches(IReadOnlyList<RawTouch> touches)
     {
+        if (Observer is not null && !SameTouches(touches)) Observer(new InputEvent(0, InputEventKind.Touches, Fingers: touches.ToArray()));
         _rawTouches.Clear();
         foreach (var t in touches)
         {
@@ -192,6 +217,7 @@ public sealed class InputState
     /// <summary>The system took the touches away (focus lost, gesture taken over): all current fingers end Canceled.</summary>
     public void CancelTouches()
     {
+        Observer?.Invoke(new InputEvent(0, InputEventKind.TouchCancel));
         foreach (var id in _activeFingers.Keys) _touchesCanceled.Add(id);
         foreach (var id in _rawTouches.Keys) _touchesCanceled.Add(id);
         _rawTouches.Clear();
@@ -202,20 +228,43 @@ public sealed class InputState
     {
         int i = (int)axis;
         if ((uint)i >= (uint)PadAxisCount) return;
-        _rawPadAxes[i] = float.IsFinite(value) ? Math.Clamp(value, -1f, 1f) : 0f;
+        float v = float.IsFinite(value) ? Math.Clamp(value, -1f, 1f) : 0f;
+        if (v == _rawPadAxes[i]) return;
+        _rawPadAxes[i] = v;
+        Observer?.Invoke(new InputEvent(0, InputEventKind.PadAxis, i, new Vector2(v, 0f)));
     }
 
-    public void SetGamepadButton(GamepadButton button, bool down) => _padButtons.Set((int)button, down);
+    public void SetGamepadButton(GamepadButton button, bool down)
+    {
+        if (_padButtons.Set((int)button, down)) Observer?.Invoke(new InputEvent(0, down ? InputEventKind.PadDown : InputEventKind.PadUp, (int)button));
+    }
 
     /// <summary>A typed character for text fields. Control characters are dropped: Backspace and Enter arrive as keys.</summary>
     public void AddText(char c)
     {
         if (char.IsControl(c) || _rawText.Length >= 1024) return;
         _rawText.Append(c);
+        Observer?.Invoke(new InputEvent(0, InputEventKind.Text, Text: c.ToString()));
     }
 
     /// <summary>Lets go of everything (the window lost focus), so no key stays stuck down.</summary>
     public void ReleaseAll()
+    {
+        // Heard as one event; the releases it makes below are its own, not the devices'.
+        var observer = Observer;
+        observer?.Invoke(new InputEvent(0, InputEventKind.ReleaseAll));
+        Observer = null;
+        try
+        {
+            ReleaseAllQuietly();
+        }
+        finally
+        {
+            Observer = observer;
+        }
+    }
+
+    private void ReleaseAllQuietly()
     {
         _keys.ReleaseAll();
         _mouse.ReleaseAll();
@@ -555,6 +604,16 @@ public sealed class InputState
         if (_warnedNames.Add(name)) Log.Warning($"Input button '{name}' is not defined");
     }
 
+    private bool SameTouches(IReadOnlyList<RawTouch> touches)
+    {
+        if (touches.Count != _rawTouches.Count) return false;
+        foreach (var t in touches)
+        {
+            if (!_rawTouches.TryGetValue(t.FingerId, out var p) || p != t.Position) return false;
+        }
+        return true;
+    }
+
     private sealed record ButtonBinding(Key[] Keys, GamepadButton[] PadButtons)
     {
         public bool IsHeld(DigitalBank keys, DigitalBank pads)
@@ -622,12 +681,14 @@ public sealed class InputState
 
         public bool AnyHeld { get; private set; }
 
-        public void Set(int i, bool down)
+        /// <summary>True when this changed the control.</summary>
+        public bool Set(int i, bool down)
         {
-            if ((uint)i >= (uint)_raw.Length || _raw[i] == down) return;
+            if ((uint)i >= (uint)_raw.Length || _raw[i] == down) return false;
             if (down) _pendingPresses[i]++;
             else _pendingReleases[i]++;
             _raw[i] = down;
+            return true;
         }
 
         public void ReleaseAll()
