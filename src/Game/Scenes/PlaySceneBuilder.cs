@@ -42,6 +42,7 @@ public static class PlaySceneBuilder
         var player = BuildPlayer();
         yield return 0.7f;
         BuildManagers(scene, shop, catalogue, player);
+        StockSceneBuilder.Apply(scene);
         yield return 1f;
     }
 

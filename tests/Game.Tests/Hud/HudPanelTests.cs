@@ -93,7 +93,7 @@ public sealed class HudPanelTests
         var rack = hud.Game.ShopManager!.racks[0];
         hud.Game.RaycastManager!.currentRack = rack;
 
-        rack.currentPriceTagIndex = 5;
+        rack.currentPriceTagIndex = rack.rackPortion.Length;
         hud.Ui.PricePanelShow();
         hud.Game.RaycastManager.currentRack = null;
         hud.Ui.PricePanelShow();
