@@ -48,8 +48,11 @@ public sealed class StoreOrderTests
         Assert.False(play.Ui.pcScreen!.ActiveSelf);
         Assert.True(play.Ui.deliveryPanel!.ActiveSelf);
         Assert.True(play.Shop.cartDeliveryEnable);
-        Assert.Equal(new[] { (Water, 2, 180f, ItemType.Product, false), (GroceryShelf, 1, 180f, ItemType.Furniture, false) },
-            play.Shop.cartDeliveryList.Select(d => (d.itemIndex, d.quantity, d.time, d.type, d.functionCalled)));
+        // The first line has begun its countdown by now; the second waits with its full time.
+        Assert.Equal(new[] { (Water, 2, ItemType.Product, false), (GroceryShelf, 1, ItemType.Furniture, false) },
+            play.Shop.cartDeliveryList.Select(d => (d.itemIndex, d.quantity, d.type, d.functionCalled)));
+        Assert.InRange(play.Shop.cartDeliveryList[0].time, 179f, 180f);
+        Assert.Equal(180f, play.Shop.cartDeliveryList[1].time);
         Assert.Contains(OrderPlaced, play.EffectsPlayed());
         Assert.Empty(store.cartMenuItemsList);
         Assert.Equal("00$", store.cartTotalText.Value);
@@ -64,6 +67,17 @@ public sealed class StoreOrderTests
         Assert.True(play.Ui.objectivePanel.ActiveSelf);
         Assert.Equal(2f, DiskStorage.gameData.TotalCash);
         Assert.Equal(3, play.Shop.cartDeliveryList.Count);
+
+        // What was paid for arrives: two crates of water, then the rack's crate after its own wait.
+        int before = play.Shop.genratedCrates.Count;
+        play.Host.RunFor(185f);
+        var arrived = play.Shop.genratedCrates.Skip(before).ToList();
+        Assert.Equal(2, arrived.Count);
+        Assert.All(arrived, c => Assert.Equal(Water, c.ItemId));
+        play.Host.RunFor(185f);
+        var rack = play.Shop.genratedCrates.Skip(before + 2).Single();
+        Assert.Equal(GroceryShelf, rack.ItemId);
+        Assert.Single(play.Shop.cartDeliveryList);
     }
 
     [Theory]
