@@ -405,6 +405,7 @@ public static class PlaySceneBuilder
         eyes.AddComponent<AudioListener>();
         var fps = player.AddComponent<FPSController>();
         fps.playerCamera = eyes.Transform;
+        PlayerTuning.Apply(fps, player.AddComponent<AudioSource>());
         // Look from the back of the shop towards the street: the first rack on the left, the counter and
         // the door ahead, the street through the windows.
         player.Transform.Rotation = Rotations.Euler(0f, -6f, 0f);

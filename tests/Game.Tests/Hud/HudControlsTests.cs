@@ -101,7 +101,8 @@ public sealed class HudControlsTests
     [Fact]
     public void DraggingTheStickWithTheMouseSetsTheMovementAxesAndLettingGoCentresThem()
     {
-        using var hud = HudPlay.InPlayScene();
+        // A player past the first game's tutorial: the stick shows from the start.
+        using var hud = HudPlay.InPlayScene(host => host.Storage.Preferences.SetInt(PlayerPrefStrings.MovementTutorial, 1));
         var input = hud.Host.Input;
         var stick = hud.Ui.joystick!.GetComponent<TouchJoystick>()!;
         var centre = HudPlay.CentreOf(stick);
