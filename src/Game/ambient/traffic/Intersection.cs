@@ -1,0 +1,218 @@
+using CornerShop.Engine;
+
+namespace CornerShop.Game;
+
+/// <summary>
+/// A crossing of the road network, seen by cars through its trigger, which covers the approaches.
+/// A stop-sign crossing lets one car through at a time, except on its priority segments; a traffic-light
+/// crossing alternates two light groups on a timer.
+/// <para>Two things keep the light crossing clear where a plain timer would not. After a switch the crossing
+/// is all-red until the release: arrivals of both sides wait, so a car of the newly green side cannot run in
+/// while one of the other side is still crossing. The release itself waits until every car let through
+/// before the switch has left the trigger. Those cars are kept in <see cref="vehiclesInIntersection"/>, which
+/// the stop-sign crossing uses for its admitted cars.</para>
+/// </summary>
+public class Intersection : Behaviour
+{
+    public const string VehicleTag = "AutonomousVehicle";
+
+    /// <summary>Seconds after the scene loads during which arrivals are ignored (cars placed in the trigger).</summary>
+    public const float StartupGrace = 0.5f;
+
+    /// <summary>How often a held release looks again whether the crossing has cleared.</summary>
+    public const float ReleaseRetry = 0.25f;
+
+    public IntersectionType intersectionType = IntersectionType.STOP;
+    public int id;
+    public List<Segment> prioritySegments = new();
+    public float lightsDuration = 8f;
+    public float orangeLightDuration = 2f;
+    public List<Segment> lightsNbr1 = new();
+    public List<Segment> lightsNbr2 = new();
+    public List<GameObject> vehiclesQueue = new();
+    public List<GameObject> vehiclesInIntersection = new();
+    public TrafficSystem? trafficSystem;
+    public int currentRedLightsGroup = 1;
+    public List<GameObject> memVehiclesQueue = new();
+    public List<GameObject> memVehiclesInIntersection = new();
+
+    private bool _allRed;
+
+    /// <summary>True between a switch of the lights and the release of the side that now has green.</summary>
+    public bool IsAllRed => _allRed;
+
+    protected override void Start()
+    {
+        vehiclesQueue = new List<GameObject>();
+        vehiclesInIntersection = new List<GameObject>();
+        if (intersectionType == IntersectionType.TRAFFIC_LIGHT)
+        {
+            if (lightsDuration > 0f) InvokeRepeating(nameof(SwitchLights), lightsDuration, lightsDuration);
+            else Log.Warning($"Intersection {id}: lights duration {lightsDuration} s; the lights never switch");
+        }
+    }
+
+    public void SwitchLights()
+    {
+        if (currentRedLightsGroup == 1) currentRedLightsGroup = 2;
+        else if (currentRedLightsGroup == 2) currentRedLightsGroup = 1;
+        _allRed = true;
+        Invoke(nameof(MoveVehiclesQueue), orangeLightDuration);
+    }
+
+    public void MoveVehiclesQueue()
+    {
+        PruneMissing();
+        if (vehiclesInIntersection.Count > 0)
+        {
+            // Someone let through before the switch is still inside: keep everyone waiting a little longer.
+            Invoke(nameof(MoveVehiclesQueue), ReleaseRetry);
+            return;
+        }
+        _allRed = false;
+        var stillWaiting = new List<GameObject>(vehiclesQueue);
+        foreach (var vehicle in vehiclesQueue)
+        {
+            if (IsRedLightSegment(SegmentOf(vehicle))) continue;
+            SetStatus(vehicle, Status.GO);
+            stillWaiting.Remove(vehicle);
+            vehiclesInIntersection.Add(vehicle);
+        }
+        vehiclesQueue = stillWaiting;
+    }
+
+    public bool IsPrioritySegment(int _vehicleSegment)
+    {
+        foreach (var s in prioritySegments)
+            if (s is not null && s && s.id == _vehicleSegment) return true;
+        return false;
+    }
+
+    public bool IsRedLightSegment(int _vehicleSegment)
+    {
+        var red = currentRedLightsGroup == 1 ? lightsNbr1 : lightsNbr2;
+        foreach (var s in red)
+            if (s is not null && s && s.id == _vehicleSegment) return true;
+        return false;
+    }
+
+    public bool IsAlreadyInIntersection(GameObject _target)
+    {
+        foreach (var v in vehiclesInIntersection) if (ReferenceEquals(v, _target)) return true;
+        foreach (var v in vehiclesQueue) if (ReferenceEquals(v, _target)) return true;
+        return false;
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var vehicle = other.GameObject;
+        if (IsAlreadyInIntersection(vehicle) || Time.TimeSinceLevelLoad < StartupGrace) return;
+        if (!other.CompareTag(VehicleTag)) return;
+        if (intersectionType == IntersectionType.STOP) TriggerStop(vehicle);
+        else if (intersectionType == IntersectionType.TRAFFIC_LIGHT) TriggerLight(vehicle);
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (!other.CompareTag(VehicleTag)) return;
+        if (intersectionType == IntersectionType.STOP) ExitStop(other.GameObject);
+        else if (intersectionType == IntersectionType.TRAFFIC_LIGHT) ExitLight(other.GameObject);
+    }
+
+    public void TriggerStop(GameObject _vehicle)
+    {
+        int s = SegmentOf(_vehicle);
+        if (IsPrioritySegment(s))
+        {
+            SetStatus(_vehicle, Status.SLOW_DOWN);
+            vehiclesInIntersection.Add(_vehicle);
+        }
+        else if (vehiclesQueue.Count == 0 && vehiclesInIntersection.Count == 0)
+        {
+            vehiclesInIntersection.Add(_vehicle);
+            SetStatus(_vehicle, Status.SLOW_DOWN);
+        }
+        else
+        {
+            SetStatus(_vehicle, Status.STOP);
+            vehiclesQueue.Add(_vehicle);
+        }
+    }
+
+    public void TriggerLight(GameObject _vehicle)
+    {
+        if (_allRed || IsRedLightSegment(SegmentOf(_vehicle)))
+        {
+            SetStatus(_vehicle, Status.STOP);
+            vehiclesQueue.Add(_vehicle);
+        }
+        else
+        {
+            SetStatus(_vehicle, Status.GO);
+            vehiclesInIntersection.Add(_vehicle);
+        }
+    }
+
+    public void ExitStop(GameObject _vehicle)
+    {
+        SetStatus(_vehicle, Status.GO);
+        vehiclesInIntersection.Remove(_vehicle);
+        vehiclesQueue.Remove(_vehicle);
+        PruneMissing();
+        if (vehiclesQueue.Count > 0 && vehiclesInIntersection.Count == 0) SetStatus(vehiclesQueue[0], Status.GO);
+    }
+
+    /// <summary>A car that leaves unreleased (it backed out, or was moved) must not stay queued: it would be
+    /// released on a later green it never waited for.</summary>
+    public void ExitLight(GameObject _vehicle)
+    {
+        SetStatus(_vehicle, Status.GO);
+        vehiclesQueue.Remove(_vehicle);
+        vehiclesInIntersection.Remove(_vehicle);
+    }
+
+    public void SaveIntersectionStatus()
+    {
+        memVehiclesQueue = vehiclesQueue;
+        memVehiclesInIntersection = vehiclesInIntersection;
+    }
+
+    public void ResumeIntersectionStatus()
+    {
+        foreach (var v in vehiclesInIntersection)
+        {
+            var mem = memVehiclesInIntersection.Find(m => ReferenceEquals(m, v));
+            if (mem is not null) SetStatus(v, StatusOf(mem));
+        }
+        foreach (var v in vehiclesQueue)
+        {
+            var mem = memVehiclesQueue.Find(m => ReferenceEquals(m, v));
+            if (mem is not null) SetStatus(v, StatusOf(mem));
+        }
+    }
+
+    private void PruneMissing()
+    {
+        vehiclesQueue.RemoveAll(v => v is null || !v);
+        vehiclesInIntersection.RemoveAll(v => v is null || !v);
+    }
+
+    private static int SegmentOf(GameObject vehicle)
+    {
+        var ai = vehicle.GetComponent<VehicleAI>();
+        if (ai is null)
+        {
+            Log.Warning($"Intersection: '{vehicle.Name}' carries the vehicle tag but no VehicleAI");
+            return -1;
+        }
+        return ai.GetSegmentVehicleIsIn();
+    }
+
+    private static Status StatusOf(GameObject vehicle) => vehicle.GetComponent<VehicleAI>()?.vehicleStatus ?? Status.GO;
+
+    private static void SetStatus(GameObject vehicle, Status status)
+    {
+        var ai = vehicle.GetComponent<VehicleAI>();
+        if (ai is not null) ai.vehicleStatus = status;
+    }
+}

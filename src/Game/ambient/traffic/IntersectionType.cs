@@ -1,0 +1,7 @@
+namespace CornerShop.Game;
+
+public enum IntersectionType
+{
+    STOP = 0,
+    TRAFFIC_LIGHT = 1,
+}

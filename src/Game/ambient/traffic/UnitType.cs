@@ -1,0 +1,7 @@
+namespace CornerShop.Game;
+
+public enum UnitType
+{
+    KMH = 0,
+    MPH = 1,
+}
