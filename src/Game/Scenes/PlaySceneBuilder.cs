@@ -8,7 +8,7 @@ namespace CornerShop.Game.Scenes;
 /// The play scene: a corner shop on a street corner. The shop floor is 14 x 14 m (x 3..17, z -17..-3) with
 /// its door on the street side (z = -3) and windows on the street and the side street; the first rack of a
 /// new shop stands at (10.001, 0.025, -10.121) facing +X, so the aisles, the counter and the computer are
-/// laid out around it. The street runs along x at z 0..8, the side street along z at x 19..27.
+/// laid out around it. The street (StreetBuilder) runs along x at z 0..8, the side street along z at x 19..27.
 /// </summary>
 public static class PlaySceneBuilder
 {
@@ -30,8 +30,7 @@ public static class PlaySceneBuilder
         LayerMask.SetLayerName(CustomerLayer, "Customer");
         BuildLighting(scene);
         yield return 0.1f;
-        var street = new GameObject("Street").Transform;
-        BuildStreet(street);
+        var street = StreetBuilder.Build(new GameObject("Street").Transform);
         yield return 0.25f;
         var shopRoot = new GameObject("Shop").Transform;
         var shop = BuildShopShell(shopRoot);
@@ -41,7 +40,7 @@ public static class PlaySceneBuilder
         yield return 0.6f;
         var player = BuildPlayer();
         yield return 0.7f;
-        BuildManagers(scene, shop, catalogue, player);
+        BuildManagers(scene, shop, catalogue, player, street);
         StockSceneBuilder.Apply(scene);
         yield return 1f;
     }
@@ -100,82 +99,6 @@ public static class PlaySceneBuilder
         env.FogColor = new Color(0.7f, 0.8f, 0.9f);
         env.FogStart = 45f;
         env.FogEnd = 140f;
-    }
-
-    private static void BuildStreet(Transform root)
-    {
-        var b = new MeshBuilder();
-        // Road along x, the side street along z, both at y 0.
-        ShopArt.Block(b, new Vector3(-60, -0.1f, 0f), new Vector3(60, 0f, 8f), ShopArt.Asphalt);
-        ShopArt.Block(b, new Vector3(19f, -0.1f, -60), new Vector3(27f, 0f, 0f), ShopArt.Asphalt);
-        // Lane markings.
-        for (float x = -58f; x < 58f; x += 4f)
-        {
-            if (x > 17f && x < 28f) continue;
-            ShopArt.Block(b, new Vector3(x, 0f, 3.92f), new Vector3(x + 2f, 0.01f, 4.08f), new Color(0.95f, 0.95f, 0.9f), BoxFaces.Top);
-        }
-        for (float z = -58f; z < -2f; z += 4f)
-            ShopArt.Block(b, new Vector3(22.92f, 0f, z), new Vector3(23.08f, 0.01f, z + 2f), new Color(0.95f, 0.95f, 0.9f), BoxFaces.Top);
-        // Zebra crossing in front of the shop.
-        for (float x = 20f; x < 26.5f; x += 1f)
-            ShopArt.Block(b, new Vector3(x, 0f, 0.6f), new Vector3(x + 0.5f, 0.01f, 7.4f), new Color(0.95f, 0.95f, 0.9f), BoxFaces.Top);
-        // Pavements with kerbs: the shop's side (z -3..0, x to 19), the side street's (x 17..19), the far side.
-        ShopArt.Block(b, new Vector3(-60, 0f, -3f), new Vector3(19f, PavementHeight, 0f), ShopArt.Paving);
-        ShopArt.Block(b, new Vector3(17f, 0f, -60f), new Vector3(19f, PavementHeight, -3f), ShopArt.Paving);
-        ShopArt.Block(b, new Vector3(-60, 0f, 8f), new Vector3(60f, PavementHeight, 11f), ShopArt.Paving);
-        ShopArt.Block(b, new Vector3(27f, 0f, -60f), new Vector3(30f, PavementHeight, 0f), ShopArt.Paving);
-        ShopArt.Block(b, new Vector3(-60, 0f, -0.15f), new Vector3(19f, PavementHeight + 0.01f, 0f), ShopArt.Kerb);
-        ShopArt.Block(b, new Vector3(18.85f, 0f, -60f), new Vector3(19f, PavementHeight + 0.01f, 0f), ShopArt.Kerb);
-        // Grass behind the far pavement and round the back.
-        ShopArt.Block(b, new Vector3(-60, -0.1f, 11f), new Vector3(60, 0.02f, 60f), ShopArt.Grass);
-        ShopArt.Block(b, new Vector3(-60, -0.1f, -60f), new Vector3(17f, 0.02f, -17.2f), ShopArt.Grass);
-        ShopArt.Block(b, new Vector3(30, -0.1f, -60f), new Vector3(60f, 0.02f, 0f), ShopArt.Grass);
-        var ground = SceneKit.Object("Ground", root, Vector3.Zero);
-        SceneKit.Model(ground, b.Build("Street"), ShopArt.VertexColour);
-        // One flat collider for the whole street level, a raised one for each pavement.
-        SceneKit.Solid(ground, new Vector3(0, -0.05f, 0), new Vector3(120, 0.1f, 120), obstacle: false);
-        foreach (var (min, max) in new[]
-        {
-            (new Vector3(-60, 0f, -3f), new Vector3(19f, PavementHeight, 0f)),
-            (new Vector3(17f, 0f, -60f), new Vector3(19f, PavementHeight, -3f)),
-            (new Vector3(-60, 0f, 8f), new Vector3(60f, PavementHeight, 11f)),
-            (new Vector3(27f, 0f, -60f), new Vector3(30f, PavementHeight, 0f)),
-        })
-        {
-            var p = SceneKit.Object("Pavement", root, (min + max) * 0.5f);
-            SceneKit.Solid(p, Vector3.Zero, max - min, obstacle: false);
-        }
-
-        // The far side: a row of town buildings.
-        var colours = new[] { new Color(0.85f, 0.75f, 0.6f), new Color(0.7f, 0.55f, 0.5f), new Color(0.8f, 0.82f, 0.85f), new Color(0.62f, 0.7f, 0.62f) };
-        int i = 0;
-        for (float x = -40f; x < 45f; x += 11f, i++)
-        {
-            float h = 6f + (i % 3) * 2.5f;
-            var size = new Vector3(10f, h, 9f);
-            var building = SceneKit.Object($"Building{i}", root, new Vector3(x, 0f, 11f + size.Z / 2 + 0.5f), 180f);
-            SceneKit.Model(building, ShopArt.Building($"Town{i % 4}_{h}", size, colours[i % 4], ShopArt.Cream, (int)(h / 3f)), ShopArt.VertexColour);
-            SceneKit.Solid(building, new Vector3(0, h / 2, 0), size);
-        }
-        // The neighbours on the shop's side of the street and across the side street.
-        var west = SceneKit.Object("NeighbourWest", root, new Vector3(-4f, 0f, -9.5f));
-        SceneKit.Model(west, ShopArt.Building("NeighbourWest", new Vector3(13.6f, 7f, 13f), new Color(0.75f, 0.68f, 0.58f), ShopArt.Cream, 2), ShopArt.VertexColour);
-        SceneKit.Solid(west, new Vector3(0, 3.5f, 0), new Vector3(13.6f, 7f, 13f));
-        var east = SceneKit.Object("NeighbourEast", root, new Vector3(36f, 0f, -10f), 90f);
-        SceneKit.Model(east, ShopArt.Building("NeighbourEast", new Vector3(16f, 9f, 10f), new Color(0.66f, 0.62f, 0.72f), ShopArt.Cream, 3), ShopArt.VertexColour);
-        SceneKit.Solid(east, new Vector3(0, 4.5f, 0), new Vector3(16f, 9f, 10f));
-
-        for (float x = -30f; x <= 40f; x += 12f)
-        {
-            SceneKit.Model(SceneKit.Object("Lamp", root, new Vector3(x, PavementHeight, -0.6f), 180f), ShopArt.LampPost(), ShopArt.VertexColour);
-            SceneKit.Model(SceneKit.Object("Lamp", root, new Vector3(x + 6f, PavementHeight, 8.6f)), ShopArt.LampPost(), ShopArt.VertexColour);
-        }
-        foreach (var p in new[] { new Vector3(-20, 0, 14), new Vector3(-6, 0, 15), new Vector3(8, 0, 14.5f), new Vector3(33, 0, 4), new Vector3(40, 0, -25), new Vector3(0, 0, -22), new Vector3(12, 0, -24) })
-        {
-            var tree = SceneKit.Object("Tree", root, p, p.X * 13f % 360f);
-            SceneKit.Model(tree, ShopArt.Tree(), ShopArt.VertexColour);
-            SceneKit.Solid(tree, new Vector3(0, 0.9f, 0), new Vector3(0.3f, 1.8f, 0.3f));
-        }
     }
 
     private static ShopParts BuildShopShell(Transform root)
@@ -310,10 +233,10 @@ public static class PlaySceneBuilder
             .Select(i => SceneKit.Object($"QueuePoint{i}", queue, new Vector3(5.5f + i * 0.15f, FloorHeight, -5.0f + i * 0.8f), 180f).Transform)
             .ToArray();
 
-        // Navigation covers the street corner and the shop floor.
-        var nav = SceneKit.Object("Navigation", root, new Vector3(10f, 0f, -12f));
+        // Navigation covers the shop floor; the street's pavements and crossings have surfaces of their own.
+        var nav = SceneKit.Object("Navigation", root, new Vector3(10f, 0f, -10f));
         var surface = nav.AddComponent<NavMeshSurface>();
-        surface.Size = new Vector2(60f, 60f);
+        surface.Size = new Vector2(14f, 14f);
         surface.CellSize = 0.25f;
         surface.AgentRadius = 0.3f;
         return parts;
@@ -413,7 +336,7 @@ public static class PlaySceneBuilder
         return fps;
     }
 
-    private static void BuildManagers(Scene scene, ShopParts shop, CatalogueTemplates templates, FPSController player)
+    private static void BuildManagers(Scene scene, ShopParts shop, CatalogueTemplates templates, FPSController player, StreetBuilder.Street street)
     {
         var managers = new GameObject("Managers").Transform;
         SoundFactory.CreateSoundManager(managers);
@@ -453,6 +376,7 @@ public static class PlaySceneBuilder
         var customers = SceneKit.Object("CustomersManager", managers, Vector3.Zero).AddComponent<CustomersManager>();
         var raycast = SceneKit.Object("RaycastManager", managers, Vector3.Zero).AddComponent<RaycastManager>();
         var pedestrians = SceneKit.Object("PedestrianCrowd", managers, Vector3.Zero).AddComponent<PedestrianCrowdGen>();
+        StreetBuilder.Fill(pedestrians, street);
 
         var ui = HudBuilder.Build(scene);
 

@@ -38,6 +38,12 @@ public static class GameLayers
 
     public const int Crates = 14;
 
+    /// <summary>Passers-by on the street; the cars' rays see them.</summary>
+    public const int Pedestrian = 15;
+
+    /// <summary>The street's cars; every car's rays see this layer by its name.</summary>
+    public const int AutonomousVehicle = 16;
+
     private static readonly (int Layer, string Name)[] Names =
     {
         (Walls, "Walls"),
@@ -47,6 +53,8 @@ public static class GameLayers
         (Player, "Player"),
         (Racks, "Racks"),
         (Crates, "Crates"),
+        (Pedestrian, "Pedestrian"),
+        (AutonomousVehicle, "AutonomousVehicle"),
     };
 
     /// <summary>What a footprint may meet; every other layer passes through it unseen.</summary>

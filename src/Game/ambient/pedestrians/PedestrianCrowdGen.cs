@@ -167,13 +167,13 @@ public class PedestrianCrowdGen : Behaviour
                 var qPos = q.Transform.Position;
                 if ((pos - qPos).LengthSquared() >= BOID_SQR_MAGNITUDE) continue;
                 v = NormaliseOrZero(v);
-                v -= (qPos - pos) * BOID_AVOIDANCE_RATE;
+                v -= Push(qPos - pos, 1f);
                 var qRoute = j < _routeOf.Count ? _routeOf[j] : null;
                 speedSum += qRoute?.currentSpeed ?? 0f;
                 neighbours++;
             }
             if (hasPlayer && !ReferenceEquals(player, p) && (playerPos - pos).LengthSquared() < BOID_SQR_MAGNITUDE)
-                v -= 2f * (playerPos - pos) * BOID_AVOIDANCE_RATE;
+                v -= Push(playerPos - pos, 2f);
             var marker = route.EnsureCurrentTarget();
             marker.Transform.Position = pos + v;
             route.SetTarget(marker.Transform);
@@ -193,6 +193,21 @@ public class PedestrianCrowdGen : Behaviour
         isWaitingForBoid = true;
         yield return new WaitForSecondsRealtime(durationInSecond);
         isWaitingForBoid = false;
+    }
+
+    /// <summary>
+    /// The push away from a neighbour at <paramref name="offset"/>: strongest close by, nothing at the edge
+    /// of the radius. A push that grew with the distance (offset × rate) outweighed the pull of the next node
+    /// for anyone met head-on beyond about a metre, so two walkers in opposite directions stopped face to face
+    /// for good and the pavement jammed; faded out, it never beats the pull, and the agents' own avoidance
+    /// lets them pass.
+    /// </summary>
+    public Vector3 Push(Vector3 offset, float weight)
+    {
+        float sq = offset.LengthSquared();
+        if (sq <= 1e-10f || BOID_SQR_MAGNITUDE <= 0f) return Vector3.Zero;
+        float fade = MathF.Max(0f, 1f - sq / BOID_SQR_MAGNITUDE);
+        return offset / MathF.Sqrt(sq) * (weight * BOID_AVOIDANCE_RATE * fade);
     }
 
     private static Vector3 NormaliseOrZero(Vector3 v)

@@ -9,7 +9,7 @@ namespace CornerShop.Game;
 /// <para>Two things keep the light crossing clear where a plain timer would not. After a switch the crossing
 /// is all-red until the release: arrivals of both sides wait, so a car of the newly green side cannot run in
 /// while one of the other side is still crossing. The release itself waits until every car let through
-/// before the switch has left the trigger. Those cars are kept in <see cref="vehiclesInIntersection"/>, which
+/// on the side that now has red has left the trigger. Those cars are kept in <see cref="vehiclesInIntersection"/>, which
 /// the stop-sign crossing uses for its admitted cars.</para>
 /// </summary>
 public class Intersection : Behaviour
@@ -63,7 +63,7 @@ public class Intersection : Behaviour
     public void MoveVehiclesQueue()
     {
         PruneMissing();
-        if (vehiclesInIntersection.Count > 0)
+        if (vehiclesInIntersection.Exists(v => IsRedLightSegment(SegmentOf(v))))
         {
             // Someone let through before the switch is still inside: keep everyone waiting a little longer.
             Invoke(nameof(MoveVehiclesQueue), ReleaseRetry);
@@ -93,6 +93,14 @@ public class Intersection : Behaviour
         var red = currentRedLightsGroup == 1 ? lightsNbr1 : lightsNbr2;
         foreach (var s in red)
             if (s is not null && s && s.id == _vehicleSegment) return true;
+        return false;
+    }
+
+    /// <summary>Whether either light group controls the segment; a car on any other segment always gets GO.</summary>
+    public bool IsLightSegment(int _vehicleSegment)
+    {
+        foreach (var s in lightsNbr1) if (s is not null && s && s.id == _vehicleSegment) return true;
+        foreach (var s in lightsNbr2) if (s is not null && s && s.id == _vehicleSegment) return true;
         return false;
     }
 
@@ -141,7 +149,8 @@ public class Intersection : Behaviour
 
     public void TriggerLight(GameObject _vehicle)
     {
-        if (_allRed || IsRedLightSegment(SegmentOf(_vehicle)))
+        int s = SegmentOf(_vehicle);
+        if (IsRedLightSegment(s) || (_allRed && IsLightSegment(s)))
         {
             SetStatus(_vehicle, Status.STOP);
             vehiclesQueue.Add(_vehicle);
