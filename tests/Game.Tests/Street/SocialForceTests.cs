@@ -87,10 +87,10 @@ public sealed class SocialForceTests : IDisposable
         var r = new Vector3(1f, 0, 2f);
         float d = r.Length();
         var e = r / d;
-        var D = e + 2f * new Vector3(0, 0, 1f);
-        var t = Vector3.Normalize(D);
+        var interaction = e + 2f * new Vector3(0, 0, 1f);
+        var t = Vector3.Normalize(interaction);
         float theta = MathF.Acos(Vector3.Dot(e, t));
-        float b = 0.35f * D.Length();
+        float b = 0.35f * interaction.Length();
         float dec = -47f * MathF.Exp(-d / b - MathF.Pow(3f * b * theta, 2));
         float turn = -47f * MathF.Exp(-d / b - MathF.Pow(2f * b * theta, 2));
         var expected = dec * t + turn * new Vector3(-t.Z, t.Y, t.X);

@@ -88,16 +88,16 @@ public class SFCharacter : Behaviour
             if (r.LengthSquared() > CutOffSqr) continue;
             float d = r.Length();
             var e = Normalise(r);
-            var D = e + VelocityWeight * (velocity - j.velocity);
-            float dLen = D.Length();
+            var interaction = e + VelocityWeight * (velocity - j.velocity);
+            float dLen = interaction.Length();
             // No direction between them (same place, same velocity): no force, and no NaN.
             if (dLen <= 0.00001f) continue;
-            var t = D / dLen;
+            var t = interaction / dLen;
             float theta = AngleRadians(e, t);
-            float B = InteractionRange * dLen;
+            float range = InteractionRange * dLen;
             float k = theta == 0f ? 0f : 1f;
-            float decel = -Strength * MathF.Exp(-d / B - MathF.Pow(DecelerationAngularFactor * B * theta, 2f));
-            float turn = -Strength * k * MathF.Exp(-d / B - MathF.Pow(TurningAngularFactor * B * theta, 2f));
+            float decel = -Strength * MathF.Exp(-d / range - MathF.Pow(DecelerationAngularFactor * range * theta, 2f));
+            float turn = -Strength * k * MathF.Exp(-d / range - MathF.Pow(TurningAngularFactor * range * theta, 2f));
             var n = new Vector3(-t.Z, t.Y, t.X);
             force += decel * t + turn * n;
         }
