@@ -33,6 +33,7 @@ public static class HudBuilder
         var root = canvas.GameObject;
         // Built asleep so the manager wakes with every reference in place, as a designer's scene would have it.
         root.SetActive(false);
+        root.AddComponent<AspectMatch>();
         var ui = root.AddComponent<UIManager>();
         var t = root.Transform;
 
@@ -50,6 +51,7 @@ public static class HudBuilder
         BuildLevelUpPanel(t, ui);
         BuildPowerPanel(t, ui);
         BuildPausePanel(t, ui);
+        PauseMenuBuilder.Build(t, ui);
         BuildLoadingPanel(t, ui);
 
         root.SetActive(true);

@@ -50,32 +50,15 @@ public sealed class HudPauseTests
     }
 
     [Fact]
-    public void HomeWithoutAMainMenuSaysSoAndStaysPaused()
-    {
-        using var hud = HudPlay.InPlayScene();
-        var ui = hud.Ui;
-        hud.Tap(Key.Escape);
-
-        ui.OnClick_HomeButton();
-        hud.Host.RunFrames(2);
-
-        Assert.True(hud.Host.Logs.Contains("no scene \"MainMenu\""));
-        Assert.Equal(CornerShopGame.PlayScene, hud.Host.ActiveScene.Name);
-        Assert.True(ui.pausePanel!.ActiveSelf);
-        Assert.Equal(0f, Time.TimeScale);
-    }
-
-    [Fact]
     public void HomeLoadsTheMainMenuAtFullSpeed()
     {
-        bool menuBuilt = false;
-        using var hud = HudPlay.InPlayScene(host => host.Scenes.Add(UIManager.MainMenuScene, _ => menuBuilt = true));
+        using var hud = HudPlay.InPlayScene();
         hud.Tap(Key.Escape);
 
         hud.Ui.OnClick_HomeButton();
         hud.Host.RunFrames(3);
 
-        Assert.True(menuBuilt);
+        Assert.NotNull(EngineObject.FindObjectOfType<MainMenuManager>());
         Assert.Equal(UIManager.MainMenuScene, hud.Host.ActiveScene.Name);
         Assert.Equal(1f, Time.TimeScale);
         Assert.Null(GameManager.Instance);

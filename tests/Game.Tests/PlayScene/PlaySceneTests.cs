@@ -18,11 +18,11 @@ public sealed class PlaySceneTests : IDisposable
     private GameManager Start() => (_play = PlayFixture.Start()).Game;
 
     [Fact]
-    public void TheGameStartsInThePlayScene()
+    public void TheScenesAreTheSplashTheMenuAtIndexOneThePlaySceneAndTheDemoLast()
     {
         using var host = new HeadlessHost();
         CornerShopGame.RegisterScenes(host);
-        Assert.Equal(CornerShopGame.PlayScene, host.Scenes.Find(0)!.Name);
+        Assert.Equal(new[] { "Splash", "MainMenu", "ZaruzEzodudu", "Demo" }, host.Scenes.All.Select(s => s.Name));
     }
 
     [Fact]
