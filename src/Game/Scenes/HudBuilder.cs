@@ -322,9 +322,7 @@ public static class HudBuilder
         ui.pricePanelCloseButton = priceClose;
         ui.pricePanel = price;
 
-        var keypad = Modal(root, "Cash Register Panel", "PAYMENT", new Vector2(680f, 800f), out var keypadClose);
-        ui.cashRegisterUI = keypad.AddComponent<CashRegisterUI>();
-        ui.cashRegisterCloseButton = keypadClose;
+        ui.cashRegisterUI = CashRegisterBuilder.Build(root, ui);
 
         var summary = Modal(root, "Day Complete Panel", "DAY COMPLETE", new Vector2(760f, 700f), out var summaryClose);
         var panel = summary.AddComponent<DayCompletePanel>();

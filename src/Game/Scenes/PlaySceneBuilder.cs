@@ -226,12 +226,8 @@ public static class PlaySceneBuilder
         grid.SetActive(false);
         parts.FloorGrids = new[] { grid };
 
-        // Customers come from the street and queue in front of the counter, towards the door.
+        // Customers come from the street; they queue in front of the counter (laid out with it).
         parts.CustomerSpawn = SceneKit.Object("CustomerSpawnPoint", root, new Vector3(0f, PavementHeight, -1.5f)).Transform;
-        var queue = SceneKit.Object("CheckoutQueue", root, Vector3.Zero).Transform;
-        parts.QueuePoints = Enumerable.Range(0, 5)
-            .Select(i => SceneKit.Object($"QueuePoint{i}", queue, new Vector3(5.5f + i * 0.15f, FloorHeight, -5.0f + i * 0.8f), 180f).Transform)
-            .ToArray();
 
         // Navigation covers the shop floor; the street's pavements and crossings have surfaces of their own.
         var nav = SceneKit.Object("Navigation", root, new Vector3(10f, 0f, -10f));
@@ -275,6 +271,7 @@ public static class PlaySceneBuilder
         var till = SceneKit.Object("CashRegister", counter.Transform, new Vector3(-0.2f, 0.98f, -0.15f), 180f);
         SceneKit.Model(till, ShopArt.Till(), ShopArt.VertexColour);
         parts.CashCounter.cashComputer = till.AddComponent<CashComputer>();
+        parts.QueuePoints = CheckoutCounterBuilder.Furnish(parts.CashCounter, till);
 
         parts.CheckoutMain = SceneKit.Object("CheckoutMainPosition", root, new Vector3(5.5f, FloorHeight, -7.4f)).Transform;
         var pose = SceneKit.Object("CheckoutCameraPose", root, new Vector3(5.5f, 1.85f, -7.25f));
@@ -374,6 +371,7 @@ public static class PlaySceneBuilder
         StoreNameBoard.Bind(shopGo, shop.NameBoardText);
 
         var customers = SceneKit.Object("CustomersManager", managers, Vector3.Zero).AddComponent<CustomersManager>();
+        CustomerTemplates.Wire(customers, CustomerTemplates.Build(null, CustomerTemplates.ShelfHeightsOf(templates.Racks)), new[] { shop.CustomerSpawn }, shop.QueuePoints);
         var raycast = SceneKit.Object("RaycastManager", managers, Vector3.Zero).AddComponent<RaycastManager>();
         var pedestrians = SceneKit.Object("PedestrianCrowd", managers, Vector3.Zero).AddComponent<PedestrianCrowdGen>();
         StreetBuilder.Fill(pedestrians, street);
