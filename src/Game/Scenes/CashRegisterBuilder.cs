@@ -25,7 +25,7 @@ public static class CashRegisterBuilder
     private static readonly Color ClearColor = new(0.72f, 0.32f, 0.3f);
     private static readonly Vector2 Size = new(560f, 780f);
 
-    public static CashRegisterUI Build(Transform hudRoot, UIManager ui)
+    public static CashRegisterUI Build(Transform hudRoot)
     {
         var card = UiFactory.CreateImage(hudRoot, "Cash Register Panel", CardColor, UiSprites.RoundedPanel);
         card.Type = ImageType.Sliced;
@@ -41,10 +41,6 @@ public static class CashRegisterBuilder
         keypad.cashPanel = BuildCashFace(card.Transform, keypad);
         keypad.craditCardPanel.SetActive(false);
         keypad.cashPanel.SetActive(false);
-
-        // Leaving the counter stays possible while the keypad is up.
-        var leave = ui.checkOutButton ? ui.checkOutButton!.GetComponent<HudKeyBinding>() : null;
-        if (leave) leave!.worksOverPanels = true;
 
         card.GameObject.SetActive(false);
         return keypad;

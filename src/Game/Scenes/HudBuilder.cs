@@ -322,7 +322,7 @@ public static class HudBuilder
         ui.pricePanelCloseButton = priceClose;
         ui.pricePanel = price;
 
-        ui.cashRegisterUI = CashRegisterBuilder.Build(root, ui);
+        ui.cashRegisterUI = CashRegisterBuilder.Build(root);
 
         var summary = Modal(root, "Day Complete Panel", "DAY COMPLETE", new Vector2(760f, 700f), out var summaryClose);
         var panel = summary.AddComponent<DayCompletePanel>();

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using CornerShop.Engine;
 
 namespace CornerShop.Game;
@@ -123,7 +124,7 @@ public class CashCounter : Behaviour
     }
 
     /// <summary>A tap at a screen point of the checkout view: scans a unit of the sale, or takes the held-out payment.</summary>
-    public void Tap(System.Numerics.Vector2 screenPoint)
+    public void Tap(Vector2 screenPoint)
     {
         var cam = GameManager.Instance?.ShopManager?.CheckOutCamera;
         if (!cam)
@@ -135,9 +136,8 @@ public class CashCounter : Behaviour
         var target = hit.GameObject;
         if (target.CompareTag("Item"))
         {
-            int index = _laidOut.IndexOf(target);
             // Shelf and crate units are tagged "Item" too; only the units laid out for this sale scan.
-            if (index >= 0) Scan(index);
+            ScanItem(target);
             return;
         }
         if (target.CompareTag("Cash") && _state == SaleState.PaymentPresented && IsCurrentPayment(target)) OnRaycastCash();
@@ -179,8 +179,8 @@ public class CashCounter : Behaviour
                 continue;
             }
             unit.Transform.SetParent(itemsPositionsTransforms[i], false);
-            unit.Transform.LocalPosition = System.Numerics.Vector3.Zero;
-            unit.Transform.LocalRotation = System.Numerics.Quaternion.Identity;
+            unit.Transform.LocalPosition = Vector3.Zero;
+            unit.Transform.LocalRotation = Quaternion.Identity;
             foreach (var c in unit.GetComponents<Collider>()) c.Enabled = true;
             var outline = unit.GetComponent<Outline>() ?? unit.AddComponent<Outline>();
             outline.Enabled = true;
@@ -205,10 +205,11 @@ public class CashCounter : Behaviour
         if (ui && shop && shop!.playerToCheckoutMain) ui!.CheckOutButton = true;
     }
 
-    private void Scan(int index)
+    /// <summary>Scans a unit laid out for the current sale; any other object is left alone.</summary>
+    public void ScanItem(GameObject unit)
     {
-        if (_state != SaleState.Scanning) return;
-        var unit = _laidOut[index];
+        int index = _laidOut.IndexOf(unit);
+        if (_state != SaleState.Scanning || index < 0) return;
         _laidOut.RemoveAt(index);
         var info = unit.GetComponent<ItemInfo>();
         float price = info is not null && float.IsFinite(info.Price) && info.Price > 0f ? info.Price : 0f;

@@ -106,6 +106,21 @@ public class CashRegisterUI : Behaviour
 
     protected override void Update()
     {
+        // The HUD's keys rest while a panel is up; leaving the counter must not, or the keypad would hold the player.
+        var ui = GameManager.Instance?.UI;
+        if (_paymentOpen && ui && ui!.checkOutButton && ui.checkOutButton!.GameObject.ActiveInHierarchy
+            && Input.GetButtonDown(InputBindings.ButtonName(GameAction.CheckOut)))
+        {
+            ui.OnClick_CheckOutButton();
+            return;
+        }
+        bool confirm = Input.GetButtonDown(InputBindings.ButtonName(GameAction.Confirm));
+        if (IsCashFaceShown)
+        {
+            if (Input.GetKeyDown(Key.Backspace)) OnClick_CashBack();
+            if (confirm) OnClick_CashOk();
+            return;
+        }
         if (!IsCardFaceShown) return;
         for (int d = 0; d <= 9; d++)
         {
@@ -114,7 +129,7 @@ public class CashRegisterUI : Behaviour
         }
         if (Input.GetKeyDown(Key.Period) || Input.GetKeyDown(Key.Comma) || Input.GetKeyDown(Key.KeypadPeriod)) OnClick_CardpaymentButton(".");
         if (Input.GetKeyDown(Key.Backspace)) OnClick_CardPaymentClear();
-        if (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.KeypadEnter)) OnClick_CraditCardOK();
+        if (confirm) OnClick_CraditCardOK();
     }
 
     // ---- card terminal ----

@@ -133,7 +133,6 @@ public sealed class HudPanelTests
         {
             (ui.pcScreen!, typeof(StoreManager)),
             (ui.pricePanel!, typeof(PricePanel)),
-            (ui.cashRegisterUI!.GameObject, typeof(CashRegisterUI)),
             (ui.dayCompleteUI!.GameObject, typeof(DayCompletePanel)),
         };
         foreach (var (panel, component) in shells)
@@ -144,6 +143,9 @@ public sealed class HudPanelTests
             Assert.NotNull(panel.Transform.Find("Card")!.Find("Title"));
             Assert.NotNull(panel.Transform.Find("Card")!.Find("Close Button"));
         }
+        // The keypad has no close button: closing it would strand the sale it is taking.
+        Assert.False(ui.cashRegisterUI!.GameObject.ActiveSelf);
+        Assert.Null(ui.cashRegisterUI.Transform.Find("Close Button"));
         Assert.Same(ui.cashRegisterUI, ui.CashRegisterUI);
         Assert.Same(ui.dayCompleteUI, ui.DayCompleteUI);
         Assert.NotNull(ui.dayCompleteUI.balanceText);
