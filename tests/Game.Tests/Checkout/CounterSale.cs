@@ -69,11 +69,26 @@ internal sealed class CounterSale : IDisposable
             customer.PickItemInHand();
             customer.DropItemInBag();
         }
+        // Done shopping, standing at its place and facing the counter.
+        customer.isMoving = true;
+        customer.reachedToRack = true;
+        var counter = place.Parent!.Position;
+        customer.Transform.LookAt(new Vector3(counter.X, customer.Transform.Position.Y, counter.Z));
         manager.customers.Add(customer);
         manager.GetCounterPosition(queuePlace, customer.Transform);
         customer.counterIndex = queuePlace;
         customer.counterDestination = place;
         return customer;
+    }
+
+    /// <summary>What picking the checkout table does: touch controls away, the leave button up, the view to the counter, taps on.</summary>
+    public void EnterCheckoutView()
+    {
+        Play.Ui.TouchControlsState(false);
+        Play.Ui.CheckOutButton = true;
+        Play.Shop.TowordsCheckOut();
+        Counter.Enabled = true;
+        Assert.True(Host.RunUntil(() => !Play.Shop.playerToCheckout, 10f));
     }
 
     public void ScanAll()

@@ -201,8 +201,7 @@ public class PaymentKeypadTests
     public void TheTerminalTakesTheKeyboardAndTheLeaveKeyStillWorks()
     {
         using var sale = CounterSale.Start(3.5f);
-        sale.Play.Shop.TowordsCheckOut();
-        sale.Counter.Enabled = true;
+        sale.EnterCheckoutView();
         sale.ScanAndTakePayment(0);
         var sim = sale.Play.Sim;
         foreach (var key in new[] { Key.Digit3, Key.Comma, Key.Keypad5, Key.Keypad0, Key.Backspace })
@@ -222,8 +221,7 @@ public class PaymentKeypadTests
         Assert.Equal(0f, sale.Booked);
 
         sale.Host.RunUntil(() => !sale.Play.Shop.playerToCheckout, 20f);
-        sale.Play.Shop.TowordsCheckOut();
-        sale.Counter.Enabled = true;
+        sale.EnterCheckoutView();
         sale.Counter.OnRaycastCash();
         sale.Type("3.5");
         sim.Tap(Key.Enter);
