@@ -82,8 +82,8 @@ public class CustomerAI : Behaviour
     /// <summary>Seconds spent on the current walk.</summary>
     public float walkTime;
 
-    /// <summary>The rack the units came from, to put back what is not bought.</summary>
-    public Rack? sourceRack;
+    /// <summary>Where each unit of <see cref="rackAndPortionInfos"/> stood, to put back what is not bought.</summary>
+    public List<ShelfSpot?> shelfSpots = new();
 
     private Coroutine? _picking;
 

@@ -76,10 +76,13 @@ public class CustomersManager : Behaviour
 
         int n = Engine.Random.Range(1, 3);
         var infos = new List<Rack.RackAndPortionInfo>();
+        var spots = new List<ShelfSpot?>();
         for (int i = 0; i < n; i++)
         {
-            var info = rack.GetAvailabeItem();
-            if (info.item) infos.Add(info);
+            var (info, spot) = ShelfSpot.Take(rack);
+            if (!info.item) continue;
+            infos.Add(info);
+            spots.Add(spot);
         }
         if (infos.Count == 0) return;
 
@@ -92,11 +95,11 @@ public class CustomersManager : Behaviour
         {
             Report($"customer template {randomAiPrefab} has no customer behaviour");
             Destroy(body);
-            foreach (var info in infos) rack.PutBackItem(info);
+            for (int i = 0; i < infos.Count; i++) PutBack(infos[i].item!, spots[i]);
             return;
         }
-        customer.sourceRack = rack;
         customer.Init(this, infos, home);
+        customer.shelfSpots = spots;
         customer.MoveToRack(rack.customerStopingTransform!);
         customers.Add(customer);
     }
@@ -175,22 +178,29 @@ public class CustomersManager : Behaviour
     /// <summary>Puts back on their rack the units a customer leaves without buying.</summary>
     public void ReturnItems(CustomerAI customer)
     {
-        var rack = customer.sourceRack;
         for (int i = 0; i < customer.rackAndPortionInfos.Count; i++)
         {
             var info = customer.rackAndPortionInfos[i];
             if (!info.item) continue;
-            if (rack) rack!.PutBackItem(info);
-            else
-            {
-                Log.Error($"CustomersManager: the rack of '{customer.Name}' is gone; its unit is thrown away");
-                Destroy(info.item!);
-            }
-            customer.m_items.Remove(info.item!);
+            var unit = info.item!;
+            customer.m_items.Remove(unit);
+            if (ReferenceEquals(customer.item, unit)) customer.item = null;
             info.item = null;
             customer.rackAndPortionInfos[i] = info;
+            PutBack(unit, i < customer.shelfSpots.Count ? customer.shelfSpots[i] : null);
         }
         customer.item = null;
+    }
+
+    private static void PutBack(GameObject unit, ShelfSpot? spot)
+    {
+        if (spot is not null)
+        {
+            spot.PutBack(unit);
+            return;
+        }
+        Log.Error($"CustomersManager: no shelf to return '{unit.Name}' to; it is thrown away");
+        Destroy(unit);
     }
 
     public void DestroyAi(CustomerAI customerAI)
@@ -212,16 +222,14 @@ public class CustomersManager : Behaviour
         }
     }
 
-    /// <summary>Units that customers hold or are about to take, for the shop's stock count.</summary>
-    public int UnitsWithCustomers()
+    /// <summary>Units that customers hold or are about to take (not yet scanned), for the shop's stock count.</summary>
+    public IEnumerable<GameObject> UnitsWithCustomers()
     {
-        int n = 0;
         foreach (var c in customers)
         {
             if (!c) continue;
-            foreach (var _ in c.UnboughtItems()) n++;
+            foreach (var unit in c.UnboughtItems()) yield return unit;
         }
-        return n;
     }
 
     /// <summary>The queue place a customer holds, or -1.</summary>
