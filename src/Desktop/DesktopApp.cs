@@ -11,8 +11,8 @@ namespace CornerShop.Desktop;
 /// <summary>The window and the frame loop: input in, one engine tick, the 3D view, marks and UI out.</summary>
 public static class DesktopApp
 {
-    /// <summary>The longest frame the game is told about; a stall (window drag, breakpoint) must not fling objects.</summary>
-    private const float MaxFrameTime = 0.1f;
+    /// <summary>A screenshot run steps the game by this much a frame, so frame N shows the same moment on any machine.</summary>
+    private const float ScreenshotStep = 1f / 60f;
 
     /// <summary>Preference keys of the display settings; the command line overrides them.</summary>
     public const string VSyncPreference = "display.vsync";
@@ -75,9 +75,10 @@ public static class DesktopApp
             host.Screen.Width = width;
             host.Screen.Height = height;
 
+            // The game clock clamps a long frame (a window drag, a breakpoint) itself: this is the real time it took.
             float dt = Raylib.GetFrameTime();
             if (!(dt > 0f)) dt = 1f / 60f;
-            dt = Math.Min(dt, MaxFrameTime);
+            if (options.ScreenshotFile is not null) dt = ScreenshotStep;
             if (replay is not null) dt = replay.BeginFrame();
             recording?.BeginFrame(dt);
 
@@ -102,7 +103,7 @@ public static class DesktopApp
             PassProfiler.BeginFrame();
             guard.Run("drawing", (renderer, ui, host, width, height), static s =>
             {
-                s.renderer.Draw(s.host, s.width, s.height);
+                s.renderer.Draw(s.host, s.width, s.height, OpaqueCover.CoversScreen(s.host.ActiveScene, s.width, s.height));
                 s.ui.Draw(s.host, s.width, s.height);
             });
             PassProfiler.Mark("ui");

@@ -7,12 +7,8 @@ namespace CornerShop.Desktop.Rendering;
 /// <summary>Draws off-screen marks in 2D: a bobbing marker over a visible target, an edge arrow otherwise.</summary>
 internal static class IndicatorDrawer
 {
-    private static readonly List<OffscreenIndicator> Marks = new();
-
-    public static void Draw(Scene scene, Camera camera, int width, int height)
+    public static void Draw(DrawableSet<OffscreenIndicator> marks, Camera camera, int width, int height)
     {
-        var marks = Marks;
-        scene.FindObjectsOfType(marks, false);
         if (marks.Count == 0) return;
         double now = Raylib.GetTime();
         foreach (var mark in marks)

@@ -38,12 +38,8 @@ internal sealed unsafe class WorldTextDrawer : IDisposable
         Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
     }
 
-    private readonly List<WorldText> _texts = new();
-
-    public void Draw(Scene scene, Vector3 viewer)
+    public void Draw(DrawableSet<WorldText> texts, Vector3 viewer)
     {
-        var texts = _texts;
-        scene.FindObjectsOfType(texts, false);
         if (texts.Count == 0 || _font.Texture.Id == 0) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();

@@ -17,8 +17,11 @@ public sealed class GameClock
     /// <summary>Most fixed steps run in one frame; when the game falls further behind, the rest is dropped.</summary>
     public int MaxFixedStepsPerFrame { get; set; } = 8;
 
-    /// <summary>The longest frame counted for scaled time, so one long hitch doesn't throw the game forward.</summary>
-    public float MaximumDeltaTime { get; set; } = 1f / 3f;
+    /// <summary>
+    /// The longest frame counted for scaled time, so one long hitch (a window drag, a breakpoint) doesn't fling
+    /// objects or throw the game forward. The only clamp on frame time: hosts pass the real time a frame took.
+    /// </summary>
+    public float MaximumDeltaTime { get; set; } = 0.1f;
 
     public float TimeScale
     {

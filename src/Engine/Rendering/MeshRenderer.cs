@@ -6,6 +6,22 @@ namespace CornerShop.Engine;
 /// </summary>
 public sealed class MeshRenderer : Component
 {
+    // Listed with the scene it was enabled in while enabled, so drawing never scans the scene; it leaves the same
+    // list even if its object has moved to another scene since.
+    private SceneDrawables? _listedIn;
+
+    protected internal override void OnEnable()
+    {
+        _listedIn = GameObject.Scene?.Drawables;
+        _listedIn?.Renderers.Add(this);
+    }
+
+    protected internal override void OnDisable()
+    {
+        _listedIn?.Renderers.Remove(this);
+        _listedIn = null;
+    }
+
     public Mesh? Mesh;
 
     public Material? Material;

@@ -8,6 +8,22 @@ namespace CornerShop.Engine;
 /// </summary>
 public sealed class OffscreenIndicator : Component
 {
+    // Listed with the scene it was enabled in while enabled, so drawing never scans the scene; it leaves the same
+    // list even if its object has moved to another scene since.
+    private SceneDrawables? _listedIn;
+
+    protected internal override void OnEnable()
+    {
+        _listedIn = GameObject.Scene?.Drawables;
+        _listedIn?.Marks.Add(this);
+    }
+
+    protected internal override void OnDisable()
+    {
+        _listedIn?.Marks.Remove(this);
+        _listedIn = null;
+    }
+
     public Color Color = new(0f, 1f, 0f, 1f);
 
     /// <summary>Where on the object the mark points, in the object's local space (above its origin by default).</summary>

@@ -14,6 +14,22 @@ public enum TextAlignment
 /// </summary>
 public sealed class WorldText : Component
 {
+    // Listed with the scene it was enabled in while enabled, so drawing never scans the scene; it leaves the same
+    // list even if its object has moved to another scene since.
+    private SceneDrawables? _listedIn;
+
+    protected internal override void OnEnable()
+    {
+        _listedIn = GameObject.Scene?.Drawables;
+        _listedIn?.Texts.Add(this);
+    }
+
+    protected internal override void OnDisable()
+    {
+        _listedIn?.Texts.Remove(this);
+        _listedIn = null;
+    }
+
     public string Text = string.Empty;
 
     public Color Color = Color.Black;

@@ -41,6 +41,9 @@ public sealed class Scene
     /// <summary>The cameras that are enabled on active objects, in the order they were enabled.</summary>
     internal List<Camera> Cameras { get; } = new();
 
+    /// <summary>The renderers, lights, outlines, texts and marks enabled on active objects.</summary>
+    public SceneDrawables Drawables { get; } = new();
+
     public IReadOnlyList<SceneService> Services => _serviceList;
 
     /// <summary>The scene's service of type T, made on first use.</summary>
@@ -216,6 +219,7 @@ public sealed class Scene
         _fixedUpdaters.Clear();
         _pendingStart.Clear();
         Cameras.Clear();
+        Drawables.Clear();
     }
 
     internal IReadOnlyList<Component> AllComponents => _components;
