@@ -109,6 +109,7 @@ public static class PlaySceneBuilder
         var floorMaterial = new Material("Shop Floor") { Texture = Texture2D.Checker(256, 16, new Color(0.6f, 0.58f, 0.54f), new Color(0.4f, 0.46f, 0.5f)) };
         SceneKit.Model(floor, Primitives.Box(new Vector3(14f, 0.12f, 14f)), floorMaterial);
         SceneKit.Solid(floor, Vector3.Zero, new Vector3(14f, 0.12f, 14f), obstacle: false);
+        floor.Layer = GameLayers.ShopFloor;
         parts.Ground = SceneKit.Object("ShopGround", root, new Vector3(10f, FloorHeight, -10f)).Transform;
 
         // Walls: the street front with the door (x 8..10) and two big windows, the side-street wall with
@@ -254,7 +255,7 @@ public static class PlaySceneBuilder
     {
         // The counter runs along x near the door; the player stands behind it (-Z side), customers queue in front.
         var counter = SceneKit.Object("CheckoutCounter", root, new Vector3(5.5f, FloorHeight, -6.2f));
-        counter.Tag = "Cash";
+        counter.Tag = InteractionBuilder.CheckoutTableTag;
         SceneKit.Solid(counter, new Vector3(0, 0.5f, 0), new Vector3(2.3f, 1.0f, 0.8f));
         parts.CashCounter = counter.AddComponent<CashCounter>();
         parts.TableOutline = SceneKit.Outline(counter, new Color(0.2f, 0.9f, 0.3f), 2f);
@@ -289,6 +290,7 @@ public static class PlaySceneBuilder
         var desk = SceneKit.Object("ComputerTable", root, new Vector3(5.2f, FloorHeight, -16.35f), 180f);
         SceneKit.Model(desk, ShopArt.ComputerDesk(), ShopArt.VertexColour);
         SceneKit.Solid(desk, new Vector3(0, 0.6f, 0), new Vector3(1.6f, 1.2f, 0.8f));
+        desk.Tag = InteractionBuilder.ComputerTableTag;
         parts.Computer = desk;
         parts.ComputerOutlines = new[] { SceneKit.Outline(desk, new Color(0.2f, 0.8f, 1f)) };
 
@@ -373,6 +375,7 @@ public static class PlaySceneBuilder
         var customers = SceneKit.Object("CustomersManager", managers, Vector3.Zero).AddComponent<CustomersManager>();
         CustomerTemplates.Wire(customers, CustomerTemplates.Build(null, CustomerTemplates.ShelfHeightsOf(templates.Racks)), new[] { shop.CustomerSpawn }, shop.QueuePoints);
         var raycast = SceneKit.Object("RaycastManager", managers, Vector3.Zero).AddComponent<RaycastManager>();
+        InteractionBuilder.Configure(raycast, player, sm);
         var pedestrians = SceneKit.Object("PedestrianCrowd", managers, Vector3.Zero).AddComponent<PedestrianCrowdGen>();
         StreetBuilder.Fill(pedestrians, street);
 

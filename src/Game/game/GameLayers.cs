@@ -44,6 +44,9 @@ public static class GameLayers
     /// <summary>The street's cars; every car's rays see this layer by its name.</summary>
     public const int AutonomousVehicle = 16;
 
+    /// <summary>The shop's own floor: where a rack or crate may be put down (the street is not).</summary>
+    public const int ShopFloor = 17;
+
     private static readonly (int Layer, string Name)[] Names =
     {
         (Walls, "Walls"),
@@ -55,6 +58,7 @@ public static class GameLayers
         (Crates, "Crates"),
         (Pedestrian, "Pedestrian"),
         (AutonomousVehicle, "AutonomousVehicle"),
+        (ShopFloor, "ShopFloor"),
     };
 
     /// <summary>What a footprint may meet; every other layer passes through it unseen.</summary>
@@ -63,8 +67,8 @@ public static class GameLayers
     /// <summary>Layers the aiming ray hits while nothing is being positioned.</summary>
     public const int AimMask = ~((1 << Units) | (1 << Footprint) | (1 << IgnoreRaycast) | (1 << Player));
 
-    /// <summary>Layers the ray hits while a rack or crate is being positioned: the floor and other crates.</summary>
-    public const int PlaceMask = (1 << Default) | (1 << Crates);
+    /// <summary>Layers the ray hits while a rack or crate is being positioned: the shop's floor and other crates, never racks or the street.</summary>
+    public const int PlaceMask = (1 << ShopFloor) | (1 << Crates);
 
     /// <summary>What the checkout's tap looks for: the units on the counter.</summary>
     public const int UnitMask = 1 << Units;

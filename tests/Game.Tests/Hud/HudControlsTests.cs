@@ -92,6 +92,8 @@ public sealed class HudControlsTests
         hud.Click(new Vector2(640f, 360f));
         Assert.Equal(3, Refusals());
 
+        // Lit by hand: aiming would dim it again on the next frame, with nothing in front of the player.
+        hud.Game.RaycastManager!.Enabled = false;
         ui.PickButtonState(true);
         Assert.Equal(new Color(0f, 1f, 0f, 1f), ui.pickButton!.TargetGraphic!.Color);
         hud.Tap(DefaultKey(GameAction.Pick));
