@@ -348,6 +348,7 @@ public static class PlaySceneBuilder
         for (int i = 0; i < sm.furnitureItems.Length && i < templates.Racks.Length; i++) sm.furnitureItems[i].prfab = templates.Racks[i];
         for (int i = 0; i < sm.counterItems.Length && i < shop.CounterSkins.Length; i++) sm.counterItems[i].counterObject = shop.CounterSkins[i];
         for (int i = 0; i < sm.counterItems.Length; i++) sm.counterItems[i].sprite ??= ModelPicture.Of(ShopArt.Counter(i));
+        StoreScreenBuilder.PictureFurniture(sm.furnitureItems, templates.Racks);
         sm.crates = templates.Crates;
         sm.checkoutMainPosition = shop.CheckoutMain;
         sm.checkOutCameraTransform = shop.CheckoutCameraPose;

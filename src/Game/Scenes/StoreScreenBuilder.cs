@@ -1,5 +1,6 @@
 using System.Numerics;
 using CornerShop.Engine;
+using CornerShop.Game.Content;
 
 namespace CornerShop.Game.Scenes;
 
@@ -99,6 +100,19 @@ public static class StoreScreenBuilder
         root.GameObject.AddComponent<StoreScreenPreview>().ui = ui;
         dim.GameObject.SetActive(false);
         return dim.GameObject;
+    }
+
+    /// <summary>Gives each rack in the catalogue a picture of its own model, seen from its open front, for the store's tiles.</summary>
+    public static void PictureFurniture(ShopItemScriptable[] furniture, GameObject[] rackTemplates)
+    {
+        for (int i = 0; i < furniture.Length && i < rackTemplates.Length; i++)
+        {
+            var mesh = rackTemplates[i]?.Transform.Find("Opaque")?.GameObject.GetComponent<MeshRenderer>()?.Mesh;
+            if (mesh is null || furniture[i] is null) continue;
+            // Drawn at 112 pixels for a sharp tile, so it is scaled to the 64-unit box an icon fills.
+            furniture[i].itemSprite = ModelPicture.Of(mesh, 112, 112, 152f);
+            furniture[i].itemScale = new Vector2(64f / 112f, 64f / 112f);
+        }
     }
 
     // ---- the store page: lists on the left, cart on the right ----

@@ -10,15 +10,16 @@ namespace CornerShop.Game.Content;
 /// </summary>
 public static class ModelPicture
 {
-    private static readonly Dictionary<(Mesh, int, int), Sprite> Sprites = new();
+    private static readonly Dictionary<(Mesh, int, int, float), Sprite> Sprites = new();
 
-    public static Sprite Of(Mesh mesh, int width = 160, int height = 112)
+    /// <summary>The model's picture; <paramref name="yawDegrees"/> turns it about the vertical so its front faces the viewer.</summary>
+    public static Sprite Of(Mesh mesh, int width = 160, int height = 112, float yawDegrees = -28f)
     {
         lock (Sprites)
         {
-            if (Sprites.TryGetValue((mesh, width, height), out var cached)) return cached;
-            var sprite = Sprite.Create(Draw(mesh, width, height), "Picture " + mesh.Name);
-            Sprites[(mesh, width, height)] = sprite;
+            if (Sprites.TryGetValue((mesh, width, height, yawDegrees), out var cached)) return cached;
+            var sprite = Sprite.Create(Draw(mesh, width, height, yawDegrees), "Picture " + mesh.Name);
+            Sprites[(mesh, width, height, yawDegrees)] = sprite;
             return sprite;
         }
     }
