@@ -56,6 +56,7 @@ public abstract class Component : EngineObject
         {
             if (_enabled == value) return;
             _enabled = value;
+            SceneChanges.Bump(Scene);
             if (IsDestroyed || _gameObject is null) return;
             if (value) TryEnable();
             else TryDisable();
@@ -176,6 +177,7 @@ public abstract class Component : EngineObject
     {
         if (IsDestroyed) return;
         IsDestroyPending = true;
+        SceneChanges.Bump(Scene);
         if (EnabledCalled)
         {
             EnabledCalled = false;

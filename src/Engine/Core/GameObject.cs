@@ -64,6 +64,7 @@ public sealed class GameObject : EngineObject
     {
         if (_activeSelf == value || IsDestroyed) return;
         _activeSelf = value;
+        SceneChanges.Bump(Scene);
         RefreshActiveInHierarchy();
     }
 
@@ -113,6 +114,7 @@ public sealed class GameObject : EngineObject
     {
         c.AttachTo(this);
         ComponentList.Add(c);
+        SceneChanges.Bump(Scene);
         Scene?.RegisterComponent(c);
         if (runLifecycle && ActiveInHierarchy) c.OnHierarchyActivated();
     }

@@ -367,6 +367,7 @@ public sealed class Transform : Component
     private void MarkDirty()
     {
         Version++;
+        SceneChanges.Bump(Scene);
         // A dirty transform's whole subtree is already dirty: nothing below can have been recomputed since.
         if (_worldDirty) return;
         _worldDirty = true;

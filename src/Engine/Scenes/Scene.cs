@@ -41,6 +41,9 @@ public sealed class Scene
     /// <summary>The cameras that are enabled on active objects, in the order they were enabled.</summary>
     internal List<Camera> Cameras { get; } = new();
 
+    /// <summary>Grows with every change UI layout could depend on (see <see cref="SceneChanges"/>).</summary>
+    internal long ChangeSerial;
+
     /// <summary>The renderers, lights, outlines, texts and marks enabled on active objects.</summary>
     public SceneDrawables Drawables { get; } = new();
 

@@ -47,7 +47,12 @@ public sealed class Canvas : Component
     public int SortOrder
     {
         get => _sortOrder;
-        set => _sortOrder = value;
+        set
+        {
+            if (_sortOrder == value) return;
+            _sortOrder = value;
+            _system?.CanvasOrderChanged();
+        }
     }
 
     public CanvasScaleMode ScaleMode
@@ -73,6 +78,9 @@ public sealed class Canvas : Component
 
     /// <summary>Order of enabling, to keep canvases of equal sort order stable.</summary>
     internal long EnableSerial;
+
+    /// <summary>Whether it sat under another canvas when the event system last sorted its canvases.</summary>
+    internal bool WasNested;
 
     public float ComputeScaleFactor(int screenWidth, int screenHeight)
     {

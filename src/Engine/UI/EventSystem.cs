@@ -32,6 +32,10 @@ public sealed class EventSystem : SceneService
     private readonly List<int> _gone = new();
     private long _serial;
     private int _stamp;
+    private bool _sortDirty = true;
+    // What the last layout saw: the screen and the scene's change count. Equal at the next frame's start means
+    // nothing outside a frame has touched the UI, so that frame's pointer works from the same layout.
+    private (int Width, int Height, float UiScale, long Changes) _laidOut = (-1, -1, 0f, -1);
     private InputField? _focused;
 
     public override int Order => 100;
@@ -86,9 +90,16 @@ public sealed class EventSystem : SceneService
         if (_canvases.Contains(canvas)) return;
         canvas.EnableSerial = ++_serial;
         _canvases.Add(canvas);
+        _sortDirty = true;
     }
 
-    internal void Unregister(Canvas canvas) => _canvases.Remove(canvas);
+    internal void Unregister(Canvas canvas)
+    {
+        if (_canvases.Remove(canvas)) _sortDirty = true;
+    }
+
+    /// <summary>A canvas's sort order changed: the drawing order is sorted again when next read.</summary>
+    internal void CanvasOrderChanged() => _sortDirty = true;
 
     /// <summary>Lays every canvas out for the host's screen now.</summary>
     public void UpdateLayout()
@@ -96,6 +107,7 @@ public sealed class EventSystem : SceneService
         var screen = Scene.Host.Screen;
         _stamp++;
         SortCanvases();
+        _laidOut = (screen.Width, screen.Height, screen.UiScale, Scene.ChangeSerial);
         foreach (var c in _sorted)
         {
             if (c.IsDestroyed) continue;
@@ -112,6 +124,22 @@ public sealed class EventSystem : SceneService
 
     private void SortCanvases()
     {
+        // Canvases join and leave through enabling and change order through their sort order, which mark the
+        // list; one can also be moved under another canvas (then that one lays it out) or out from under it.
+        if (!_sortDirty)
+        {
+            foreach (var c in _canvases)
+            {
+                if (c.WasNested != c.IsNested)
+                {
+                    _sortDirty = true;
+                    break;
+                }
+            }
+            if (!_sortDirty) return;
+        }
+        _sortDirty = false;
+        foreach (var c in _canvases) c.WasNested = c.IsNested;
         _sorted.Clear();
         foreach (var c in _canvases)
         {
@@ -142,7 +170,11 @@ public sealed class EventSystem : SceneService
     {
         if (phase == ServicePhase.BeginFrame)
         {
-            UpdateLayout();
+            // The end of the last frame laid everything out; only a new screen size or a change made between
+            // frames (a test, a host setting things up) needs it again before the pointer is read.
+            var screen = Scene.Host.Screen;
+            if (_laidOut != (screen.Width, screen.Height, screen.UiScale, Scene.ChangeSerial)) UpdateLayout();
+            else SortCanvases(); // a raised canvas needs no new boxes, only its place in the hit order
             _frame.Clear();
             if (InputReader is not null)
             {
@@ -169,6 +201,8 @@ public sealed class EventSystem : SceneService
     {
         _canvases.Clear();
         _sorted.Clear();
+        _sortDirty = true;
+        _laidOut = (-1, -1, 0f, -1);
         _pointers.Clear();
         _focused = null;
     }

@@ -52,33 +52,53 @@ public sealed class RectTransform : Component
     public Vector2 AnchorMin
     {
         get => _anchorMin;
-        set => _anchorMin = value;
+        set
+        {
+            _anchorMin = value;
+            SceneChanges.Bump(Scene);
+        }
     }
 
     public Vector2 AnchorMax
     {
         get => _anchorMax;
-        set => _anchorMax = value;
+        set
+        {
+            _anchorMax = value;
+            SceneChanges.Bump(Scene);
+        }
     }
 
     public Vector2 Pivot
     {
         get => _pivot;
-        set => _pivot = value;
+        set
+        {
+            _pivot = value;
+            SceneChanges.Bump(Scene);
+        }
     }
 
     /// <summary>Where the pivot sits, from the anchors' reference point (between the anchors, at the pivot's fraction).</summary>
     public Vector2 AnchoredPosition
     {
         get => _anchoredPosition;
-        set => _anchoredPosition = value;
+        set
+        {
+            _anchoredPosition = value;
+            SceneChanges.Bump(Scene);
+        }
     }
 
     /// <summary>The size beyond the distance between the anchors: the plain size when both anchors coincide.</summary>
     public Vector2 SizeDelta
     {
         get => _sizeDelta;
-        set => _sizeDelta = value;
+        set
+        {
+            _sizeDelta = value;
+            SceneChanges.Bump(Scene);
+        }
     }
 
     /// <summary>Top-left corner of the box from the <see cref="AnchorMin"/> point.</summary>
@@ -87,6 +107,7 @@ public sealed class RectTransform : Component
         get => _anchoredPosition - _sizeDelta * _pivot;
         set
         {
+            SceneChanges.Bump(Scene);
             var change = value - OffsetMin;
             _sizeDelta -= change;
             _anchoredPosition += change * (Vector2.One - _pivot);
@@ -99,6 +120,7 @@ public sealed class RectTransform : Component
         get => _anchoredPosition + _sizeDelta * (Vector2.One - _pivot);
         set
         {
+            SceneChanges.Bump(Scene);
             var change = value - OffsetMax;
             _sizeDelta += change;
             _anchoredPosition += change * _pivot;

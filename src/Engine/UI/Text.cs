@@ -39,62 +39,102 @@ public sealed class Text : Graphic
     public string Value
     {
         get => _value;
-        set => _value = value ?? string.Empty;
+        set
+        {
+            _value = value ?? string.Empty;
+            SceneChanges.Bump(Scene);
+        }
     }
 
     public float FontSize
     {
         get => _fontSize;
-        set => _fontSize = float.IsFinite(value) ? Math.Max(1f, value) : _fontSize;
+        set
+        {
+            _fontSize = float.IsFinite(value) ? Math.Max(1f, value) : _fontSize;
+            SceneChanges.Bump(Scene);
+        }
     }
 
     public TextAnchor Alignment
     {
         get => _alignment;
-        set => _alignment = value;
+        set
+        {
+            _alignment = value;
+            SceneChanges.Bump(Scene);
+        }
     }
 
     public bool Wrap
     {
         get => _wrap;
-        set => _wrap = value;
+        set
+        {
+            _wrap = value;
+            SceneChanges.Bump(Scene);
+        }
     }
 
     public bool RichText
     {
         get => _richText;
-        set => _richText = value;
+        set
+        {
+            _richText = value;
+            SceneChanges.Bump(Scene);
+        }
     }
 
     public bool Bold
     {
         get => _bold;
-        set => _bold = value;
+        set
+        {
+            _bold = value;
+            SceneChanges.Bump(Scene);
+        }
     }
 
     public bool BestFit
     {
         get => _bestFit;
-        set => _bestFit = value;
+        set
+        {
+            _bestFit = value;
+            SceneChanges.Bump(Scene);
+        }
     }
 
     public float BestFitMinSize
     {
         get => _bestFitMinSize;
-        set => _bestFitMinSize = Math.Max(1f, value);
+        set
+        {
+            _bestFitMinSize = Math.Max(1f, value);
+            SceneChanges.Bump(Scene);
+        }
     }
 
     public float BestFitMaxSize
     {
         get => _bestFitMaxSize;
-        set => _bestFitMaxSize = Math.Max(1f, value);
+        set
+        {
+            _bestFitMaxSize = Math.Max(1f, value);
+            SceneChanges.Bump(Scene);
+        }
     }
 
     /// <summary>Multiplies the font's line height.</summary>
     public float LineSpacing
     {
         get => _lineSpacing;
-        set => _lineSpacing = float.IsFinite(value) && value > 0f ? value : 1f;
+        set
+        {
+            _lineSpacing = float.IsFinite(value) && value > 0f ? value : 1f;
+            SceneChanges.Bump(Scene);
+        }
     }
 
     /// <summary>Shown when set by an input field that has the focus: a caret after the last character.</summary>
