@@ -42,6 +42,13 @@ public static class Program
             ConfigDirectory = options.DataDirectory is null ? null : Path.Combine(options.DataDirectory, "config"),
         };
         using var host = new EngineHost(hostOptions);
+        using var folderLock = DataFolderLock.TryAcquire(host.Storage.DataDirectory, out var lockProblem, out bool heldElsewhere);
+        if (heldElsewhere)
+        {
+            Console.Error.WriteLine($"CornerShop: {lockProblem}; close it first, or start this one with --data-dir for another folder.");
+            return 3;
+        }
+        if (lockProblem is not null) Console.Error.WriteLine($"CornerShop: {lockProblem}");
         // Every line the game logs also goes to the data folder's logs/cornershop.log, so a player's report has it.
         var logFile = FileLogSink.Attach(host.Storage);
         try

@@ -28,6 +28,12 @@ internal sealed class StorageFolder
     /// <summary>The wall clock used to stamp files moved aside.</summary>
     public Func<DateTime> Now { get; set; } = () => DateTime.Now;
 
+    /// <summary>The largest file a read accepts: far above any save the game writes, far below what hurts memory.</summary>
+    public const long MaxFileBytes = 4L * 1024 * 1024;
+
+    /// <summary>Tests stand in for a read the system refuses (a permission the test's user cannot lack, as root).</summary>
+    public Func<string, Exception?>? ReadFault { get; set; }
+
     public static string BackupName(string name) => name + ".bak";
 
     /// <summary>
@@ -55,26 +61,95 @@ internal sealed class StorageFolder
         return path is not null && File.Exists(path);
     }
 
-    public bool TryReadAllText(string name, out string text, out string? error)
+    public bool TryReadAllText(string name, out string text, out string? error) => TryReadAllText(name, out text, out error, out _);
+
+    /// <summary>
+    /// Reads a whole regular file of at most <see cref="MaxFileBytes"/>. Anything else at the name (a folder, a
+    /// device, a pipe) is refused without being opened: a pipe would block the game and a device never ends.
+    /// </summary>
+    public bool TryReadAllText(string name, out string text, out string? error, out ReadProblem problem)
     {
         text = "";
         if (!IsSafeName(name, out var reason))
         {
             error = $"refused file name '{name}': {reason}";
+            problem = ReadProblem.Unreadable;
             Log.Error("Storage: " + error);
+            return false;
+        }
+        var path = Path.Combine(Directory, name);
+        switch (FileKind.Of(path, out long size))
+        {
+            case FileKind.Kind.Missing:
+                error = $"'{name}' does not exist";
+                problem = ReadProblem.Missing;
+                return false;
+            case FileKind.Kind.Directory:
+            case FileKind.Kind.Other:
+                error = $"'{name}' is not a regular file";
+                problem = ReadProblem.NotAFile;
+                return false;
+        }
+        if (size > MaxFileBytes)
+        {
+            error = $"'{name}' is {size} bytes, more than the {MaxFileBytes} a save may hold";
+            problem = ReadProblem.TooLarge;
             return false;
         }
         try
         {
-            text = File.ReadAllText(Path.Combine(Directory, name), Encoding.UTF8);
+            if (ReadFault?.Invoke(path) is { } fault) throw fault;
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            // Read one byte past the limit: a file that grew since it was measured is still caught.
+            var buffer = new byte[Math.Min(size, MaxFileBytes) + 1];
+            int total = 0;
+            while (true)
+            {
+                if (total == buffer.Length)
+                {
+                    if (buffer.Length > MaxFileBytes)
+                    {
+                        error = $"'{name}' is larger than the {MaxFileBytes} bytes a save may hold";
+                        problem = ReadProblem.TooLarge;
+                        return false;
+                    }
+                    Array.Resize(ref buffer, (int)Math.Min((long)buffer.Length * 2, MaxFileBytes + 1));
+                }
+                int n = stream.Read(buffer, total, buffer.Length - total);
+                if (n == 0) break;
+                total += n;
+            }
+            text = DecodeUtf8(buffer, total);
             error = null;
+            problem = ReadProblem.None;
             return true;
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            error = $"could not read '{name}' (no permission): {e.Message}";
+            problem = ReadProblem.NoPermission;
+            return false;
         }
         catch (Exception e) when (IsIoFailure(e))
         {
             error = $"could not read '{name}': {e.Message}";
+            problem = ReadProblem.Unreadable;
             return false;
         }
+    }
+
+    /// <summary>Text as File.ReadAllText gives it: UTF-8 with a leading byte-order mark dropped.</summary>
+    private static string DecodeUtf8(byte[] bytes, int count)
+    {
+        int start = count >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
+        return Encoding.UTF8.GetString(bytes, start, count - start);
+    }
+
+    /// <summary>True when anything stands at the name: a file, a folder, a device, a pipe.</summary>
+    public bool IsPresent(string name)
+    {
+        var path = PathOf(name);
+        return path is not null && (File.Exists(path) || System.IO.Directory.Exists(path));
     }
 
     /// <summary>
@@ -133,16 +208,19 @@ internal sealed class StorageFolder
 
     public bool HasBackup(string name) => IsSafeName(name, out _) && File.Exists(Path.Combine(Directory, BackupName(name)));
 
-    public bool ReadBackup(string name, out string text, out string? error)
+    public bool ReadBackup(string name, out string text, out string? error) => ReadBackup(name, out text, out error, out _);
+
+    public bool ReadBackup(string name, out string text, out string? error, out ReadProblem problem)
     {
         if (!IsSafeName(name, out var reason))
         {
             text = "";
             error = $"refused file name '{name}': {reason}";
+            problem = ReadProblem.Unreadable;
             Log.Error("Storage: " + error);
             return false;
         }
-        return TryReadAllText(BackupName(name), out text, out error);
+        return TryReadAllText(BackupName(name), out text, out error, out problem);
     }
 
     /// <summary>
@@ -159,14 +237,14 @@ internal sealed class StorageFolder
         }
 
         var source = Path.Combine(Directory, name);
-        if (!File.Exists(source)) return null;
-        var stamp = Now().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var baseName = $"{name}.{suffix}-{stamp}";
-        var newName = baseName;
-        for (int n = 2; File.Exists(Path.Combine(Directory, newName)); n++) newName = $"{baseName}-{n}";
+        bool isFolder = System.IO.Directory.Exists(source) && !IsLink(source);
+        if (!isFolder && !File.Exists(source) && !IsLink(source)) return null;
+        var newName = AsideName(name, suffix);
         try
         {
-            File.Move(source, Path.Combine(Directory, newName));
+            // A link is renamed, not followed: what it points at is left alone.
+            if (isFolder) System.IO.Directory.Move(source, Path.Combine(Directory, newName));
+            else File.Move(source, Path.Combine(Directory, newName));
             Log.Warning($"Storage: '{name}' was moved aside as '{newName}'");
             return newName;
         }
@@ -174,6 +252,54 @@ internal sealed class StorageFolder
         {
             Log.Error($"Storage: could not move '{name}' aside: {e.Message}");
             return null;
+        }
+    }
+
+    /// <summary>
+    /// Copies a file the game keeps using but changed on loading (records dropped or mended), so what it held
+    /// before stays on the disk: "name.suffix-yyyyMMdd-HHmmss". Returns the new name, or null when nothing was copied.
+    /// </summary>
+    public string? CopyAside(string name, string suffix)
+    {
+        if (!Check(name, "copy aside")) return null;
+        if (!IsSafeName(suffix, out _) || suffix.Contains('.'))
+        {
+            Log.Error($"Storage: refused suffix '{suffix}'");
+            return null;
+        }
+        var source = Path.Combine(Directory, name);
+        if (FileKind.Of(source, out _) != FileKind.Kind.Regular) return null;
+        var newName = AsideName(name, suffix);
+        try
+        {
+            File.Copy(source, Path.Combine(Directory, newName));
+            return newName;
+        }
+        catch (Exception e) when (IsIoFailure(e))
+        {
+            Log.Error($"Storage: could not copy '{name}' aside: {e.Message}");
+            return null;
+        }
+    }
+
+    private string AsideName(string name, string suffix)
+    {
+        var stamp = Now().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var baseName = $"{name}.{suffix}-{stamp}";
+        var newName = baseName;
+        for (int n = 2; IsPresent(newName); n++) newName = $"{baseName}-{n}";
+        return newName;
+    }
+
+    private static bool IsLink(string path)
+    {
+        try
+        {
+            return new FileInfo(path).LinkTarget is not null;
+        }
+        catch (Exception e) when (IsIoFailure(e))
+        {
+            return false;
         }
     }
 
@@ -187,6 +313,12 @@ internal sealed class StorageFolder
     private void KeepBackup(string name, string target)
     {
         // A copy rather than a rename: the target must stay in place until the new text is safely on the disk.
+        // Only a regular file of a save's size is copied; a device or a pipe there would never finish reading.
+        if (FileKind.Of(target, out long size) != FileKind.Kind.Regular || size > MaxFileBytes)
+        {
+            Log.Warning($"Storage: '{name}' is not a save-sized regular file; no backup is kept of it");
+            return;
+        }
         try
         {
             var old = File.ReadAllBytes(target);

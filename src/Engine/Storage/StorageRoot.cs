@@ -122,6 +122,30 @@ public sealed class StorageRoot
 
     public bool Exists(string name) => _data.Exists(name);
 
+    /// <summary>True when anything stands at the name: a file, a folder, a device, a pipe.</summary>
+    public bool IsPresent(string name) => _data.IsPresent(name);
+
+    /// <summary>The largest file a read accepts.</summary>
+    public const long MaxFileBytes = StorageFolder.MaxFileBytes;
+
+    /// <summary>Stands in for a read the system refuses (data folder only).</summary>
+    internal Func<string, Exception?>? ReadFault
+    {
+        get => _data.ReadFault;
+        set => _data.ReadFault = value;
+    }
+
+    /// <summary>Reads a whole regular file of a save's size; says why not when it cannot.</summary>
+    public bool TryReadAllText(string name, out string text, out string? error, out ReadProblem problem)
+        => _data.TryReadAllText(name, out text, out error, out problem);
+
+    /// <summary>Reads the version a file had before its last write; says why not when it cannot.</summary>
+    public bool ReadBackup(string name, out string text, out string? error, out ReadProblem problem)
+        => _data.ReadBackup(name, out text, out error, out problem);
+
+    /// <summary>Copies a file to "name.suffix-yyyyMMdd-HHmmss" and returns the new name (null if nothing was copied).</summary>
+    public string? CopyAside(string name, string suffix) => _data.CopyAside(name, suffix);
+
     /// <summary>Reads a whole file; never throws. A missing file or a disk error comes back as false with the reason.</summary>
     public bool TryReadAllText(string name, out string text, out string? error) => _data.TryReadAllText(name, out text, out error);
 

@@ -66,6 +66,7 @@ public static class DiskStorage
         if (loaded is not null)
         {
             crateOnDisk = loaded;
+            AfterChecks(crateDataFilename, "crate", SaveRecordChecks.CheckCrates(loaded), gm => gm.cratesDataChanged = true);
             return;
         }
         crateOnDisk ??= new CrateOnDisk();
@@ -78,6 +79,7 @@ public static class DiskStorage
         if (loaded is not null)
         {
             rackOnDisk = loaded;
+            AfterChecks(rackDataFilename, "rack", SaveRecordChecks.CheckRacks(loaded), gm => gm.rackDataChanged = true);
             Log.Info("Rack Data Found: " + GetRackData().Count);
             return;
         }
@@ -137,7 +139,7 @@ public static class DiskStorage
         var ui = GameManager.Instance?.UI;
         if (ui && GameManager.Instance!.SceneInitialized)
         {
-            ui.Message(message);
+            ui.DataWarning(message);
             return;
         }
         PendingNotices.Add(message);
@@ -148,7 +150,7 @@ public static class DiskStorage
     {
         var ui = GameManager.Instance?.UI;
         if (!ui || PendingNotices.Count == 0) return;
-        foreach (var message in PendingNotices) ui.Message(message);
+        foreach (var message in PendingNotices) ui.DataWarning(message);
         PendingNotices.Clear();
     }
 
@@ -191,7 +193,10 @@ public static class DiskStorage
         if (!storage.WriteAllText(fileName, json))
         {
             Log.Error($"Could not write {fileName}; any earlier copy of it is kept");
-            if (FailingWrites.Add(fileName)) Notify("Your progress could not be saved; the game keeps trying.");
+            // Once per outage, however many files fail in it: the player needs to hear it once, not per file.
+            bool wasSaving = FailingWrites.Count == 0;
+            FailingWrites.Add(fileName);
+            if (wasSaving) Notify("Your progress could not be saved; the game keeps trying.");
             return false;
         }
         if (FailingWrites.Remove(fileName) && FailingWrites.Count == 0) Notify("Your progress is saved again.");
@@ -202,34 +207,85 @@ public static class DiskStorage
     {
         record = null;
         var storage = Storage;
-        if (storage is null || !storage.Exists(fileName)) return LoadOutcome.Missing;
+        if (storage is null) return LoadOutcome.Missing;
+
+        if (!storage.IsPresent(fileName))
+        {
+            if (!storage.HasBackup(fileName)) return LoadOutcome.Missing;
+            // The backup is then the only copy of the progress, and the next write would replace it: use it now.
+            if (TryReadBackup<T>(storage, fileName, out record, out var backupText))
+            {
+                storage.WriteAllText(fileName, backupText);
+                Log.Warning($"{fileName} was missing; restored from its backup");
+                Notify($"The {label} save was missing; restored the last good copy.");
+                return LoadOutcome.RestoredFromBackup;
+            }
+            string? keptBackup = storage.MoveAside(StorageFolderBackupName(fileName), "broken");
+            Log.Warning($"{fileName} was missing and its backup is damaged (kept as {keptBackup ?? "(could not be moved)"}); starting afresh");
+            Notify($"The {label} save was missing and its backup damaged; starting afresh.");
+            return LoadOutcome.Discarded;
+        }
 
         string? problem;
-        if (storage.TryReadAllText(fileName, out var text, out var readError))
+        bool noPermission = false;
+        if (storage.TryReadAllText(fileName, out var text, out var readError, out var readProblem))
         {
             if (TryParse(text, out record, out problem)) return LoadOutcome.Loaded;
         }
         else
         {
             problem = readError ?? "unreadable";
+            noPermission = readProblem == ReadProblem.NoPermission;
         }
 
-        string keptAs = storage.MoveAside(fileName, "broken") ?? "(could not be moved)";
-        Log.Warning($"{fileName} is damaged ({problem}); kept as {keptAs}");
+        // Kept aside rather than deleted: the player (or a support mail) may still get the progress out of it.
+        string keptAs = storage.MoveAside(fileName, noPermission ? "unreadable" : "broken") ?? "(could not be moved)";
+        string what = noPermission ? "could not be read (no permission)" : "was damaged";
+        Log.Warning($"{fileName} {what} ({problem}); kept as {keptAs}");
 
-        if (storage.HasBackup(fileName) && storage.ReadBackup(fileName, out var backupText, out _) &&
-            TryParse(backupText, out record, out _))
+        if (TryReadBackup<T>(storage, fileName, out record, out var goodText))
         {
-            storage.WriteAllText(fileName, backupText);
+            storage.WriteAllText(fileName, goodText);
             Log.Warning($"{fileName} restored from its backup");
-            Notify($"The {label} save was damaged; restored the last good copy.");
+            Notify($"The {label} save {what}; restored the last good copy.");
             return LoadOutcome.RestoredFromBackup;
         }
 
         record = null;
         Log.Warning($"{fileName} has no good backup; starting afresh");
-        Notify($"The {label} save was damaged and could not be restored; starting afresh.");
+        Notify(noPermission
+            ? $"The {label} save could not be read (no permission) and has no good copy; starting afresh. It is kept as {keptAs}."
+            : $"The {label} save was damaged and could not be restored; starting afresh.");
         return LoadOutcome.Discarded;
+    }
+
+    private static string StorageFolderBackupName(string fileName) => fileName + ".bak";
+
+    private static bool TryReadBackup<T>(StorageRoot storage, string fileName, out T? record, out string text) where T : class, new()
+    {
+        record = null;
+        text = "";
+        if (!storage.HasBackup(fileName)) return false;
+        if (!storage.ReadBackup(fileName, out text, out var error, out _))
+        {
+            Log.Warning($"{fileName}: its backup cannot be read ({error})");
+            return false;
+        }
+        return TryParse(text, out record, out _);
+    }
+
+    /// <summary>
+    /// After a rack or crate file is read: records the checks dropped or mended are written back at the next save,
+    /// and the file as it was is copied aside first, so nothing the player had is destroyed by the check.
+    /// </summary>
+    private static void AfterChecks(string fileName, string label, SaveRecordChecks.Outcome outcome, Action<GameManager> raiseFlag)
+    {
+        if (!outcome.Changed) return;
+        string? keptAs = Storage?.CopyAside(fileName, "trimmed");
+        Log.Warning($"{fileName}: {outcome.Dropped} record(s) dropped and {outcome.Mended} mended on loading; the file as it was is kept as {keptAs ?? "(could not be copied)"}");
+        var gm = GameManager.Instance;
+        if (gm) raiseFlag(gm);
+        if (outcome.Dropped > 0) Notify($"The {label} save held records the shop cannot use; {outcome.Dropped} were left out. The full file is kept.");
     }
 
     private static bool TryParse<T>(string text, out T? record, out string? problem) where T : class, new()

@@ -249,6 +249,7 @@ public partial class ShopManager : Behaviour
         // A catalogue without a furniture 0 cannot build the first rack; drop it rather than fail the rebuild.
         DropUnknownRecords(gm);
 
+        KeepCounterIndexOnABoughtSkin(data, gm);
         UpdateCounterSkin(data.CurrentCounterIndex);
         Log.Info("First rack Initilize");
 

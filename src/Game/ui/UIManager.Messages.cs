@@ -15,12 +15,15 @@ public partial class UIManager
     /// <summary>One step of the message queue; runs only as the repeated call <see cref="Message"/> schedules.</summary>
     public void ShowMessage()
     {
+        if (HoldingDataWarning()) return;
         if (messageList.Count > 0)
         {
+            var message = messageList[0];
             Show(messagePanel);
             PlayPanelClip(messagePanel);
-            SetText(messageText, messageList[0]);
+            SetText(messageText, message);
             messageList.RemoveAt(0);
+            OnMessageShown(message);
             return;
         }
         Hide(messagePanel);
