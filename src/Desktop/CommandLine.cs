@@ -23,6 +23,9 @@ public sealed class DesktopOptions
     /// <summary>Seconds of game time a headless run steps.</summary>
     public float Seconds { get; set; } = 10f;
 
+    /// <summary>With --headless: every record changes each frame and is saved as fast as the saving allows (crash tests).</summary>
+    public bool SaveChurn { get; set; }
+
     public int Width { get; set; } = 1280;
 
     public int Height { get; set; } = 720;
@@ -76,6 +79,7 @@ public static class CommandLine
           --bench SECONDS       run for SECONDS and print frame-time figures
           --headless            no window: step the game at 1/60 s frames (see --seconds)
           --seconds N           game seconds a headless run steps (default 10)
+          --save-churn          with --headless: change and save every record all the time (for crash tests)
           --width W --height H  window size in pixels (default 1280x720)
           --fullscreen          start in fullscreen (F11 toggles)
           --vsync on|off        wait for the display's refresh
@@ -115,6 +119,9 @@ public static class CommandLine
                     return ParseOutcome.Help;
                 case "--headless":
                     options.Headless = true;
+                    break;
+                case "--save-churn":
+                    options.SaveChurn = true;
                     break;
                 case "--fullscreen":
                     options.Fullscreen = true;

@@ -83,7 +83,7 @@ public static class Program
         if (options.RecordFile is not null && recording is null) return 1;
         if (options.Headless)
         {
-            return replay is null ? RunHeadless(host, sceneName, options.Seconds, recording) : ReplayHeadless(host, sceneName, replay, options, recording);
+            return replay is null ? RunHeadless(host, sceneName, options.Seconds, recording, options.SaveChurn) : ReplayHeadless(host, sceneName, replay, options, recording);
         }
         return DesktopApp.Run(host, sceneName, options, replay is null ? null : new InputReplay(replay), recording);
     }
@@ -144,7 +144,7 @@ public static class Program
     }
 
     /// <summary>Steps the game at 1/60 s frames as fast as it goes, with no window and no drawing.</summary>
-    private static int RunHeadless(EngineHost host, string sceneName, float seconds, InputRecorder? recording)
+    private static int RunHeadless(EngineHost host, string sceneName, float seconds, InputRecorder? recording, bool saveChurn)
     {
         var load = Stopwatch.StartNew();
         host.LoadScene(sceneName);
@@ -155,6 +155,7 @@ public static class Program
         for (int i = 0; i < frames; i++)
         {
             recording?.BeginFrame(frame);
+            if (saveChurn) SaveChurn.Step();
             host.Tick(frame);
         }
         run.Stop();
