@@ -9,6 +9,8 @@ public sealed class SaveFolderProcessTests : IDisposable
     private static readonly string[] SaveFiles =
         { DiskStorage.gameDataFilename, DiskStorage.rackDataFilename, DiskStorage.crateDataFilename, DiskStorage.shopDataFilename };
 
+    private const string PlayScene = CornerShopGame.PlayScene;
+
     private readonly string _dir = ProgramRunner.TempDir();
 
     public void Dispose()
@@ -26,7 +28,7 @@ public sealed class SaveFolderProcessTests : IDisposable
     private Process StartChurning()
     {
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "CornerShop.dll"), "--data-dir", _dir, "--headless", "--seconds", "3000", "--save-churn" })
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "CornerShop.dll"), "--data-dir", _dir, "--scene", PlayScene, "--headless", "--seconds", "3000", "--save-churn" })
             info.ArgumentList.Add(a);
         var p = Process.Start(info)!;
         p.OutputDataReceived += (_, _) => { };
@@ -105,6 +107,7 @@ public sealed class SaveFolderProcessTests : IDisposable
             try
             {
                 Assert.True(WaitFor(() => SaveFiles.All(f => File.Exists(Path.Combine(_dir, f))) || game.HasExited, 60_000), "the game never wrote its four files");
+                Assert.False(game.HasExited, "the game stopped before it could be killed");
                 Thread.Sleep(random.Next(0, 400));
             }
             finally
@@ -122,7 +125,7 @@ public sealed class SaveFolderProcessTests : IDisposable
             }
             string lastGame = File.ReadAllText(Path.Combine(_dir, DiskStorage.gameDataFilename));
 
-            var (code, output, errors) = ProgramRunner.Run("--data-dir", _dir, "--headless", "--seconds", "5");
+            var (code, output, errors) = ProgramRunner.Run("--data-dir", _dir, "--scene", PlayScene, "--headless", "--seconds", "5");
             Assert.True(code == 0, $"after kill {kills} the game did not start again: {errors}");
             Assert.Contains("Data Found!", output);
             Assert.DoesNotContain("damaged", output + errors);
