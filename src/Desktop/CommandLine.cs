@@ -50,6 +50,12 @@ public sealed class DesktopOptions
 
     public bool ShowHelp { get; set; }
 
+    /// <summary>The hour the shop's clock is set to once it is up (for screenshots); null leaves it.</summary>
+    public float? StartHour { get; set; }
+
+    /// <summary>Opens the shop once it is up, so the day runs (for screenshots).</summary>
+    public bool OpenShop { get; set; }
+
     /// <summary>Write the run's frame steps and input events to this file.</summary>
     public string? RecordFile { get; set; }
 
@@ -90,6 +96,8 @@ public static class CommandLine
           --profile-passes      with --bench: also time each drawing pass (waits for GL, so slower)
           --computer PAGE       open the shop computer once the shop is up, on PAGE: store, cart, licenses
                                 or counters (for screenshots)
+          --start-hour H        once the shop is up, set its clock to hour H (0 to 24; for screenshots)
+          --open-shop           once the shop is up, open it so the day runs (for screenshots)
           --record FILE         write every frame's time step and input event to FILE (plain text)
           --replay FILE         play FILE back instead of the keyboard and mouse, then exit; with
                                 --headless it runs as fast as it goes and gives the same game
@@ -176,6 +184,13 @@ public static class CommandLine
                 case "--render-scale":
                     if (!TryFloat(flag, Next(), 0.5f, 1f, out float renderScale, ref error)) return ParseOutcome.BadValue;
                     options.RenderScale = renderScale;
+                    break;
+                case "--start-hour":
+                    if (!TryFloat(flag, Next(), 0f, 24f, out float hour, ref error)) return ParseOutcome.BadValue;
+                    options.StartHour = hour;
+                    break;
+                case "--open-shop":
+                    options.OpenShop = true;
                     break;
                 case "--record":
                     if (!TryText(flag, Next(), out var record, ref error)) return ParseOutcome.BadValue;

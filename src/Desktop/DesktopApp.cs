@@ -4,6 +4,7 @@ using CornerShop.Desktop.Input;
 using CornerShop.Desktop.Rendering;
 using CornerShop.Desktop.Ui;
 using CornerShop.Engine;
+using CornerShop.Game;
 using Raylib_cs;
 
 namespace CornerShop.Desktop;
@@ -20,32 +21,47 @@ public static class DesktopApp
     public const string MsaaPreference = "display.msaa";
     public const string RenderScalePreference = "display.render_scale";
 
+    /// <summary>The smallest window the HUD is laid out for (a 16:10 frame; 4:3 down to 800x600 fits too).</summary>
+    public const int MinWidth = 960, MinHeight = 600;
+
+    /// <summary>Frames between looks at the settings, so a change on the settings screen takes effect at once.</summary>
+    private const int SettingsPollFrames = 15;
+
     /// <param name="replay">Plays its input instead of the devices' and sets each frame's step; the run ends with it.</param>
     /// <param name="recording">Hears every frame's step and the devices' events.</param>
     public static int Run(EngineHost host, string sceneName, DesktopOptions options, InputReplay? replay = null, InputRecorder? recording = null)
     {
         bool measuring = options.BenchSeconds is not null || options.ScreenshotFile is not null;
         var prefs = host.Storage.Preferences;
-        bool vsync = options.VSync ?? (!measuring && prefs.GetInt(VSyncPreference, 1) != 0);
+        var settings = GameSettings.Load();
+        bool vsync = options.VSync ?? (!measuring && settings.VSync);
         bool msaa = options.Msaa ?? prefs.GetInt(MsaaPreference, 0) != 0;
         float renderScale = RenderScale.Resolve(options.RenderScale, prefs, RenderScalePreference);
         PassProfiler.Enabled = options.ProfilePasses;
-        int fpsCap = measuring ? 0 : options.FpsCap ?? Math.Max(0, prefs.GetInt(FpsCapPreference, 0));
 
         var flags = ConfigFlags.ResizableWindow;
         if (vsync) flags |= ConfigFlags.VSyncHint;
         if (msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, "CornerShop");
+        string shotsFolder = Path.Combine(host.Storage.DataDirectory, "screenshots");
+        string libraryShots = InitWindowIn(shotsFolder, options.Width, options.Height);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("CornerShop: could not open a window (is a display available?)");
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
+        // Never more frames than the display shows, unless the player or the command line asks otherwise.
+        int fpsCap = measuring ? 0 : options.FpsCap ?? GameSettings.TargetFps(settings.FrameCap, DisplayRefreshRate());
         Raylib.SetTargetFPS(fpsCap);
-        if (options.Fullscreen) Raylib.ToggleFullscreen();
+        bool fullscreen = options.Fullscreen || (!measuring && settings.Fullscreen);
+        if (fullscreen) Raylib.ToggleFullscreen();
+        settings.ApplyToGame();
+        var app = new DesktopApplication();
+        host.AddSystem(app);
+        string? screenshotFile = options.ScreenshotFile is null ? null : Path.GetFullPath(options.ScreenshotFile);
 
         DesktopAudio.TryAttach(host);
         IInputSource input = replay is null ? new RaylibInputSource() : replay;
@@ -66,10 +82,41 @@ public static class DesktopApp
         bool focused = true;
         var guard = new FrameGuard();
 
-        while (!Raylib.WindowShouldClose())
+        while (!app.QuitRequested && !Raylib.WindowShouldClose())
         {
             frameWatch.Restart();
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
+            if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            {
+                Raylib.ToggleFullscreen();
+                fullscreen = Raylib.IsWindowFullscreen();
+                // Kept as the setting, so the settings screen and the next start agree with the key.
+                if (!measuring) prefs.SetInt(GameSettings.FullscreenKey, fullscreen ? 1 : 0);
+            }
+            if (!measuring && frame % SettingsPollFrames == 0)
+            {
+                var now = GameSettings.Load();
+                if (options.VSync is null && now.VSync != vsync)
+                {
+                    vsync = now.VSync;
+                    if (vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+                    else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+                }
+                int cap = options.FpsCap ?? GameSettings.TargetFps(now.FrameCap, DisplayRefreshRate());
+                if (cap != fpsCap)
+                {
+                    fpsCap = cap;
+                    Raylib.SetTargetFPS(fpsCap);
+                }
+                if (!options.Fullscreen && now.Fullscreen != fullscreen)
+                {
+                    Raylib.ToggleFullscreen();
+                    fullscreen = Raylib.IsWindowFullscreen();
+                }
+                // Only a scale the player set; without one the renderer keeps its own default.
+                if (options.RenderScale is null && prefs.HasKey(GameSettings.RenderScaleKey) && now.RenderScale != renderer.RenderScale)
+                    renderer.RenderScale = now.RenderScale;
+                host.Screen.UiScale = now.UiScale;
+            }
             int width = Math.Max(1, Raylib.GetRenderWidth());
             int height = Math.Max(1, Raylib.GetRenderHeight());
             host.Screen.Width = width;
@@ -111,11 +158,12 @@ public static class DesktopApp
 
             bool shoot = Raylib.IsKeyPressed(KeyboardKey.F12);
             string? shotPath = null;
-            if (options.ScreenshotFile is not null && frame >= options.Frames) shotPath = Path.GetFullPath(options.ScreenshotFile);
-            else if (shoot) shotPath = Path.Combine(host.Storage.DataDirectory, "screenshots", $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+            if (screenshotFile is not null && frame >= options.Frames) shotPath = screenshotFile;
+            else if (shoot) shotPath = Path.Combine(shotsFolder, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
             if (shotPath is not null && !SaveScreenshot(shotPath)) exitCode = 1;
 
             Raylib.EndDrawing();
+            if (shoot) RemoveLibraryScreenshots(libraryShots);
             PassProfiler.Mark("present");
             long t2 = Stopwatch.GetTimestamp();
 
@@ -139,6 +187,9 @@ public static class DesktopApp
             }
         }
 
+        // Closing the window or quitting from a menu: the game writes what it has not saved yet.
+        Application.NotifyQuitting(host);
+
         if (options.BenchSeconds is not null)
         {
             Console.WriteLine($"bench: scene '{host.ActiveScene.Name}' at {host.Screen.Width}x{host.Screen.Height}, vsync {(vsync ? "on" : "off")}, msaa {(msaa ? "4x" : "off")}, render scale {renderScale.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture)}, {renderer.LastFrame}");
@@ -152,6 +203,64 @@ public static class DesktopApp
         DesktopAudio.Shutdown();
         Raylib.CloseWindow();
         return exitCode;
+    }
+
+    private static int DisplayRefreshRate()
+    {
+        int rate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        return rate > 0 ? rate : 60;
+    }
+
+    /// <summary>
+    /// Opens the window with the working folder set to <paramref name="shotsFolder"/>. The window library takes its
+    /// own "screenshotNNN.png" of every frame in which F12 is pressed, into the folder that was the working folder
+    /// when the window opened: left alone, that litters whatever folder the game was started from and overwrites
+    /// earlier ones. The folder it remembers is the screenshots folder (or a temporary one when that cannot be
+    /// made), and <see cref="RemoveLibraryScreenshots"/> deletes its copies, the game having saved its own.
+    /// </summary>
+    private static string InitWindowIn(string shotsFolder, int width, int height)
+    {
+        string? before = null;
+        string folder = shotsFolder;
+        try
+        {
+            before = Directory.GetCurrentDirectory();
+            try
+            {
+                Directory.CreateDirectory(folder);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                folder = Path.Combine(Path.GetTempPath(), "cornershop-window");
+                Directory.CreateDirectory(folder);
+            }
+            Directory.SetCurrentDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Screenshots: {e.Message}");
+        }
+        try
+        {
+            Raylib.InitWindow(width, height, "CornerShop");
+        }
+        finally
+        {
+            if (before is not null) Directory.SetCurrentDirectory(before);
+        }
+        return folder;
+    }
+
+    private static void RemoveLibraryScreenshots(string folder)
+    {
+        try
+        {
+            foreach (var extra in Directory.GetFiles(folder, "screenshot???.png")) File.Delete(extra);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Screenshots: {e.Message}");
+        }
     }
 
     /// <summary>Reads back what has been drawn so far this frame and writes it as a PNG.</summary>

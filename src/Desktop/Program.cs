@@ -65,6 +65,8 @@ public static class Program
     {
         CornerShopGame.RegisterScenes(host);
         StoreScreenPreview.Page = options.ComputerPage;
+        DayPreview.StartHour = options.StartHour;
+        DayPreview.OpenShop = options.OpenShop;
 
         string? sceneName = options.Scene ?? replay?.Scene ?? host.Scenes.All.FirstOrDefault()?.Name;
         if (sceneName is null || host.Scenes.Find(sceneName) is null)

@@ -25,6 +25,7 @@ public static class DayCycleBuilder
         cycle.currentTime = StartHour / 24f;
         cycle.ambientLightGradient = AmbientGradient();
         cycle.sunIntensityCurve = SunIntensity();
+        if (DayPreview.StartHour is not null || DayPreview.OpenShop) cycle.GameObject.AddComponent<DayPreview>();
 
         var env = RenderSettings.For(scene);
         cycle.skyMaterial = env.Skybox;
@@ -57,7 +58,7 @@ public static class DayCycleBuilder
                 new GradientColorKey(night, 0.2f),
                 new GradientColorKey(new Color(0.55f, 0.42f, 0.36f), 0.27f),
                 new GradientColorKey(new Color(0.5f, 0.53f, 0.6f), 0.38f),
-                new GradientColorKey(new Color(0.52f, 0.55f, 0.62f), 0.5f),
+                new GradientColorKey(new Color(0.47f, 0.5f, 0.57f), 0.5f),
                 new GradientColorKey(new Color(0.5f, 0.5f, 0.55f), 0.68f),
                 new GradientColorKey(new Color(0.62f, 0.4f, 0.3f), 0.79f),
                 new GradientColorKey(new Color(0.2f, 0.18f, 0.3f), 0.86f),
@@ -66,14 +67,17 @@ public static class DayCycleBuilder
             new[] { new GradientAlphaKey(1f, 0f) });
     }
 
-    /// <summary>No sun at night, rising from dawn to a noon peak and setting at dusk.</summary>
+    /// <summary>
+    /// No sun at night, rising from dawn to a noon peak and setting at dusk. The peak stays below full strength:
+    /// at noon the sun shines straight down and there are no shadows to hold it off the shop floor.
+    /// </summary>
     public static AnimationCurve SunIntensity() => new(
         new Keyframe(0f, 0f),
         new Keyframe(0.24f, 0f),
-        new Keyframe(0.3f, 0.45f),
-        new Keyframe(0.5f, 1f),
-        new Keyframe(0.72f, 0.6f),
-        new Keyframe(0.8f, 0.25f),
+        new Keyframe(0.3f, 0.4f),
+        new Keyframe(0.5f, 0.7f),
+        new Keyframe(0.72f, 0.5f),
+        new Keyframe(0.8f, 0.22f),
         new Keyframe(0.84f, 0f),
         new Keyframe(1f, 0f));
 }

@@ -62,7 +62,8 @@ public static class DemoUiPanel
         disabled.Interactable = false;
         var ringButton = UiFactory.CreateIconButton(buttons.Transform, "Plus Button", UiSprites.PlusIcon, 72f, UiFactory.AccentColor);
         int clicks = 0;
-        var countLabel = count.GetComponentInChildren<Text>()!;
+        // Found by name: the panel is built before it is active, when a search of active children finds nothing.
+        var countLabel = count.Transform.Find("Text")!.GetComponent<Text>()!;
         count.OnClick.AddListener(() => countLabel.Value = $"Clicked {++clicks}");
 
         var sliderLabel = UiFactory.CreateText(panel.Transform, "Slider Label", "PRICE: $05.00", 28f, TextAnchor.MiddleLeft);

@@ -121,7 +121,8 @@ public static class MainMenuBuilder
         more.OnClick.AddListener(menu.More_Games);
         var reward = SmallButton(p, "Reward Button", "WATCH AD  +100 $", new Vector2(330f, -40f));
         reward.OnClick.AddListener(menu.Earn_Reward);
-        reward.Interactable = Advertising.IsAvailable;
+        // Without an advertising service there is nothing to watch, so the offer is not shown at all.
+        reward.GameObject.SetActive(Advertising.IsAvailable);
     }
 
     private static void MenuButton(Transform parent, string name, string caption, int row, Color color, Color ink, Action onClick)
@@ -155,7 +156,7 @@ public static class MainMenuBuilder
             row.Type = ImageType.Sliced;
             row.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, y), new Vector2(1220f, 170f));
             row.RaycastTarget = false;
-            var text = Label(row.Transform, "Slot Text", $"SLOT {i + 1}", 30f, TextAnchor.MiddleLeft, Color.White);
+            var text = Label(row.Transform, "Slot Text", $"SLOT {i + 1}", 28f, TextAnchor.MiddleLeft, Color.White);
             text.RectTransform.Stretch(28f, 10f, 560f, 10f);
             text.Wrap = true;
             texts[i] = text;

@@ -94,6 +94,25 @@ public class MainMenuManager : Behaviour
         if (damaged is not null) ShowNotice(damaged);
     }
 
+    protected override void Update()
+    {
+        // Enter saves the name being typed; Esc backs out of the dialog on top, as the close buttons do.
+        if (inputPanel && inputPanel.ActiveSelf && Input.GetKeyDown(Key.Enter))
+        {
+            OnClick_InputPanelOk();
+            return;
+        }
+        if (!Input.GetKeyDown(Key.Escape) || (settings && settings.IsListening)) return;
+        if (noticePanel && noticePanel.ActiveSelf) OnClick_NoticeClose();
+        else if (confirmPanel && confirmPanel.ActiveSelf) OnClick_ConfirmNo();
+        else if (inputPanel && inputPanel.ActiveSelf) OnClick_InputPanelCancel();
+        else if (settingsPanel && settingsPanel.ActiveSelf) OnClick_SettingNo();
+        else if (rateUsPanel && rateUsPanel.ActiveSelf) OnClick_RateUsLater();
+        else if (exitPanel && exitPanel.ActiveSelf) OnClick_ExitNo();
+        else if (rewardPanel && rewardPanel.ActiveSelf) OnClick_RewardClose();
+        else if (modeSelection && modeSelection.ActiveSelf && !loading) OnClick_ModeSelectionBack();
+    }
+
     private static void ApplySettings() => GameSettings.Load().ApplyToGame();
 
     private IEnumerator RetriveData()
@@ -238,7 +257,7 @@ public class MainMenuManager : Behaviour
                 ? "Empty: a new shop"
                 : string.Format(
                     CultureInfo.InvariantCulture,
-                    "{0}  -  Day {1}  -  {2} $  -  {3}",
+                    "{0}\nDay {1}  -  {2} $  -  played {3}",
                     s.StoreName.Length > 0 ? s.StoreName : "Unnamed shop",
                     s.Day,
                     MathF.Round(s.Cash, MidpointRounding.AwayFromZero).ToString("0", CultureInfo.InvariantCulture),

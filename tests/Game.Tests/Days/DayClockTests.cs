@@ -80,8 +80,9 @@ public sealed class DayClockTests
         }
         Assert.Equal(new[] { "08", "09", "10", "11", "12", "01", "02", "03", "04", "05", "06", "07" }.Select((h, i) => $"{h} {(i < 4 ? "AM" : "PM")}"), seen);
         // Noon is the brightest, dusk the dimmest of the working hours.
-        Assert.Equal(1f, cycle.sunIntensityCurve!.Evaluate(0.5f), 3);
-        Assert.True(cycle.sunIntensityCurve.Evaluate(19f / 24f) < cycle.sunIntensityCurve.Evaluate(0.5f) / 2f);
+        float noon = cycle.sunIntensityCurve!.Evaluate(0.5f);
+        Assert.All(Enumerable.Range(8, 13), h => Assert.True(cycle.sunIntensityCurve.Evaluate(h / 24f) <= noon));
+        Assert.True(cycle.sunIntensityCurve.Evaluate(19f / 24f) < noon / 2f);
     }
 
     [Fact]

@@ -1,0 +1,30 @@
+using CornerShop.Engine;
+
+namespace CornerShop.Game;
+
+/// <summary>
+/// For screenshots and looking at the light: once the shop is built, sets the clock to a chosen hour and, when
+/// asked, opens the shop so the day runs on from there (the desktop's --start-hour and --open-shop).
+/// </summary>
+public sealed class DayPreview : Behaviour
+{
+    /// <summary>The hour (0..24) to set once the shop is up; null leaves the day as the scene starts it.</summary>
+    public static float? StartHour;
+
+    public static bool OpenShop;
+
+    protected override void Update()
+    {
+        var gm = GameManager.Instance;
+        if (!gm || !gm.SceneInitialized) return;
+        Enabled = false;
+        var cycle = gm._dayNightCycle;
+        if (StartHour is { } hour && cycle)
+        {
+            cycle.currentTime = Math.Clamp(hour, 0f, 24f) / 24f;
+            gm.UI?.SetTime(cycle.currentTime);
+            cycle.UpdateLighting();
+        }
+        if (OpenShop && gm.ShopManager) gm.ShopManager.IsShopOpen = true;
+    }
+}
