@@ -318,7 +318,7 @@ public static class HudBuilder
         ui.pcScreen = StoreScreenBuilder.Build(root, ui);
 
         var price = Modal(root, "Price Panel", "SET PRICE", new Vector2(760f, 560f), out var priceClose);
-        price.AddComponent<PricePanel>();
+        ui.pricePanelUI = PricePanelBuilder.Build(price, ui);
         ui.pricePanelCloseButton = priceClose;
         ui.pricePanel = price;
 
@@ -501,7 +501,7 @@ public static class HudBuilder
     }
 
     /// <summary>Gives a button the key of an action and a cap that shows it; what it does is wired in one place by <see cref="UIManager"/>.</summary>
-    private static HudKeyBinding Bind(Button button, UIManager ui, GameAction action)
+    internal static HudKeyBinding Bind(Button button, UIManager ui, GameAction action)
     {
         var binding = button.GameObject.AddComponent<HudKeyBinding>();
         binding.action = action;

@@ -35,6 +35,8 @@ public partial class UIManager
 
     public Button? homeButton;
 
+    public PricePanel? pricePanelUI;
+
     private bool _wired;
 
     /// <summary>Binds every HUD button (and its key) to its handler, once.</summary>
@@ -72,6 +74,53 @@ public partial class UIManager
         Wire(powerPanelCloseButton, OnClick_PowerPanelClose);
         Wire(earnPowerButton, Earn_power);
         if (storeNameInput) storeNameInput!.OnValueChanged.AddListener(OnValueChange_StoreInput);
+
+        if (pricePanelUI)
+        {
+            var price = pricePanelUI!;
+            Wire(price.okButton, price.OnClick_Ok);
+            // The step buttons act on press and stop on release: holding one repeats the step.
+            if (price.plusButton)
+            {
+                price.plusButton!.OnPress.AddListener(price.OnPointerDown_Plus);
+                price.plusButton.OnRelease.AddListener(price.OnPointerUp_Plus);
+            }
+            if (price.minusButton)
+            {
+                price.minusButton!.OnPress.AddListener(price.OnPointerDown_Minus);
+                price.minusButton.OnRelease.AddListener(price.OnPointerUp_Minus);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Esc on a panel closes that panel (the one on top) instead of pausing behind it; true when one closed.
+    /// </summary>
+    private bool CloseTopPanel()
+    {
+        if (IsUp(Power_Panel))
+        {
+            Hide(Power_Panel);
+            return true;
+        }
+        if (IsUp(storeNamePanel))
+        {
+            OnClick_InputPanelCancel();
+            return true;
+        }
+        if (IsUp(pricePanel))
+        {
+            // Closing is not OK: nothing is charged or written.
+            Hide(pricePanel);
+            TouchControlsState(true);
+            return true;
+        }
+        if (IsUp(pcScreen))
+        {
+            OnClick_PCScreenCloseButton();
+            return true;
+        }
+        return false;
     }
 
     /// <summary>The pause button and the pause key: pauses, or resumes when the pause menu is up.</summary>

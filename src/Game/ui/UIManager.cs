@@ -202,7 +202,7 @@ public partial class UIManager : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetButtonDown(InputNames.Pause)) OnClick_PauseButton();
+        if (Input.GetButtonDown(InputNames.Pause) && !CloseTopPanel()) OnClick_PauseButton();
         if (check_time) AdvertTimer();
     }
 
