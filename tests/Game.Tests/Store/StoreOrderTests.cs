@@ -1,3 +1,4 @@
+using System.Numerics;
 using CornerShop.Engine;
 using CornerShop.Game;
 
@@ -218,5 +219,26 @@ public sealed class StoreOrderTests
         play.Ui.OnClick_PCScreenItemsClick(-1);
         play.Ui.OnClick_PCScreenItemsClick(play.Shop.shopItems.Length);
         Assert.Equal(2, play.Host.Logs.Lines.Count(l => l.Message.Contains("OnClick_PCScreenItemsClick: no product")));
+    }
+
+    [Fact]
+    public void ThePlayerWalksToTheComputerAndOpensItWithPick()
+    {
+        using var play = StorePlay.Start();
+        var hands = new Player.Hands(play.Host);
+        var desk = play.Shop.pcGameObject!.Transform.Position;
+        hands.WalkTo(new Vector3(desk.X, 0f, desk.Z + 1.3f), near: 0.4f);
+        hands.LookAt(desk + new Vector3(0f, 0.9f, 0f));
+        Assert.True(play.Ui.IsPickButtonLit);
+
+        hands.Press(GameAction.Pick);
+
+        Assert.True(play.Ui.pcScreen!.ActiveSelf);
+        Assert.True(play.Store.initialized);
+        Assert.False(play.Host.Input.CursorLocked);
+        play.Click(play.Store.productsList[Pasta].addToCardButton!);
+        play.Click(StorePlay.Child<Button>(play.Store, "Card", "Screen", "Body", "Store Page", "Cart", "Buy Button"));
+        Assert.Equal(38f, DiskStorage.gameData!.TotalCash);
+        Assert.False(play.Ui.pcScreen.ActiveSelf);
     }
 }

@@ -46,8 +46,7 @@ internal sealed class StorePlay : IDisposable
 
     private void Boot()
     {
-        Log.ConsoleEnabled = false;
-        DiskStorage.ResetForTests();
+        PlayFixture.ResetGame();
         Host = new HeadlessHost(dataDirectory: _dataDirectory);
         CornerShopGame.RegisterScenes(Host);
         Host.LoadScene(CornerShopGame.PlayScene);
@@ -118,7 +117,7 @@ internal sealed class StorePlay : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        DiskStorage.ResetForTests();
+        PlayFixture.ResetGame();
         try
         {
             Directory.Delete(_dataDirectory, recursive: true);
