@@ -48,6 +48,9 @@ public sealed class DesktopOptions
     /// <summary>A page of the shop computer to open once the shop is up (for screenshots), or null.</summary>
     public string? ComputerPage { get; set; }
 
+    /// <summary>A checkout scene to set up once the shop is up (for screenshots): queue, card or cash; or null.</summary>
+    public string? CheckoutStage { get; set; }
+
     public bool ShowHelp { get; set; }
 
     /// <summary>The hour the shop's clock is set to once it is up (for screenshots); null leaves it.</summary>
@@ -98,6 +101,8 @@ public static class CommandLine
                                 or counters (for screenshots)
           --start-hour H        once the shop is up, set its clock to hour H (0 to 24; for screenshots)
           --open-shop           once the shop is up, open it so the day runs (for screenshots)
+          --checkout STAGE      stock a rack, open the shop and run to STAGE: queue (customers queueing),
+                                card (the card terminal) or cash (the cash drawer) (for screenshots)
           --record FILE         write every frame's time step and input event to FILE (plain text)
           --replay FILE         play FILE back instead of the keyboard and mouse, then exit; with
                                 --headless it runs as fast as it goes and gives the same game
@@ -144,6 +149,10 @@ public static class CommandLine
                 case "--computer":
                     if (!TryText(flag, Next(), out var page, ref error)) return ParseOutcome.BadValue;
                     options.ComputerPage = page;
+                    break;
+                case "--checkout":
+                    if (!TryText(flag, Next(), out var stage, ref error)) return ParseOutcome.BadValue;
+                    options.CheckoutStage = stage;
                     break;
                 case "--scene":
                     if (!TryText(flag, Next(), out var scene, ref error)) return ParseOutcome.BadValue;

@@ -67,6 +67,7 @@ public static class Program
         StoreScreenPreview.Page = options.ComputerPage;
         DayPreview.StartHour = options.StartHour;
         DayPreview.OpenShop = options.OpenShop;
+        CheckoutPreview.Stage = options.CheckoutStage;
 
         string? sceneName = options.Scene ?? replay?.Scene ?? host.Scenes.All.FirstOrDefault()?.Name;
         if (sceneName is null || host.Scenes.Find(sceneName) is null)

@@ -23,13 +23,14 @@ public static class CashRegisterBuilder
     private static readonly Color CoinColor = new(0.7f, 0.58f, 0.25f);
     private static readonly Color OkColor = new(0.3f, 0.72f, 0.4f);
     private static readonly Color ClearColor = new(0.72f, 0.32f, 0.3f);
-    private static readonly Vector2 Size = new(560f, 780f);
+    private static readonly Vector2 Size = new(560f, 720f);
 
     public static CashRegisterUI Build(Transform hudRoot)
     {
         var card = UiFactory.CreateImage(hudRoot, "Cash Register Panel", CardColor, UiSprites.RoundedPanel);
         card.Type = ImageType.Sliced;
-        card.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-40f, 20f), Size);
+        // Above the leave button, which stays in reach below it.
+        card.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-40f, -70f), Size);
         var keypad = card.GameObject.AddComponent<CashRegisterUI>();
 
         var title = UiFactory.CreateText(card.Transform, "Title", "PAYMENT", 40f, TextAnchor.MiddleLeft, Color.White);
@@ -62,19 +63,19 @@ public static class CashRegisterBuilder
         keypad.cardPaymentTotalText = text;
 
         string[] keys = { "1", "2", "3", "4", "5", "6", "7", "8", "9", ".", "0", "<" };
-        var keySize = new Vector2(150f, 88f);
+        var keySize = new Vector2(150f, 80f);
         for (int i = 0; i < keys.Length; i++)
         {
             string key = keys[i];
             int col = i % 3, row = i / 3;
-            var pos = new Vector2((col - 1) * 166f, 152f + row * 100f);
+            var pos = new Vector2((col - 1) * 166f, 152f + row * 92f);
             var button = UiFactory.CreateButton(face.Transform, key == "<" ? "Key Back" : "Key " + key, key == "<" ? "DEL" : key, keySize, key == "<" ? ClearColor : KeyColor, 40f);
             RectTransform.Of(button.GameObject).Place(new Vector2(0.5f, 0f), pos, keySize);
             if (key == "<") button.OnClick.AddListener(keypad.OnClick_CardPaymentClear);
             else button.OnClick.AddListener(() => keypad.OnClick_CardpaymentButton(key));
         }
-        var ok = UiFactory.CreateButton(face.Transform, "Key OK", "OK  (Enter)", new Vector2(482f, 88f), OkColor, 36f);
-        RectTransform.Of(ok.GameObject).Place(new Vector2(0.5f, 0f), new Vector2(0f, 560f), new Vector2(482f, 88f));
+        var ok = UiFactory.CreateButton(face.Transform, "Key OK", "OK  (Enter)", new Vector2(482f, 80f), OkColor, 36f);
+        RectTransform.Of(ok.GameObject).Place(new Vector2(0.5f, 0f), new Vector2(0f, 524f), new Vector2(482f, 80f));
         ok.OnClick.AddListener(keypad.OnClick_CraditCardOK);
         return face.GameObject;
     }

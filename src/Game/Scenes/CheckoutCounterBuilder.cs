@@ -24,8 +24,8 @@ public static class CheckoutCounterBuilder
     /// <summary>Where units are laid on the counter top, in the counter's frame.</summary>
     public static readonly Vector3[] ItemPlaces =
     {
-        new(-0.05f, 0.98f, 0.22f),
-        new(0.25f, 0.98f, 0.22f),
+        new(0.08f, 0.98f, 0.08f),
+        new(0.34f, 0.98f, 0.12f),
         new(0.65f, 1.0f, -0.02f),
     };
 
@@ -40,7 +40,10 @@ public static class CheckoutCounterBuilder
             .Select((p, i) => SceneKit.Object($"ItemPosition{i}", root, p).Transform)
             .ToArray();
 
-        var reader = SceneKit.Object("CardReader", root, new Vector3(-0.62f, 0.98f, 0.12f), 180f);
+        // The till stands at the left end, so the middle of the counter stays clear for the units and the
+        // customer behind them.
+        till.Transform.LocalPosition = new Vector3(-0.62f, 0.98f, -0.12f);
+        var reader = SceneKit.Object("CardReader", root, new Vector3(-0.2f, 0.98f, -0.22f), 180f);
         SceneKit.Model(reader, CardReaderMesh(), ShopArt.VertexColour);
         var readerText = SceneKit.Object("ReaderText", reader.Transform, new Vector3(0f, 0.11f, 0.046f));
         var label = readerText.AddComponent<WorldText>();
@@ -111,11 +114,12 @@ public static class CheckoutCounterBuilder
 
     private static WorldText Row(GameObject panel, string name, string caption, float y)
     {
-        var cap = SceneKit.Object(name + "Caption", panel.Transform, new Vector3(-0.09f, y, 0f)).AddComponent<WorldText>();
+        // The till faces the player turned round: its +X is the player's left.
+        var cap = SceneKit.Object(name + "Caption", panel.Transform, new Vector3(0.09f, y, 0f)).AddComponent<WorldText>();
         cap.Text = caption;
         cap.Size = 0.018f;
         cap.Color = ScreenCaption;
-        var value = SceneKit.Object(name, panel.Transform, new Vector3(0.1f, y, 0f)).AddComponent<WorldText>();
+        var value = SceneKit.Object(name, panel.Transform, new Vector3(-0.1f, y, 0f)).AddComponent<WorldText>();
         value.Text = "00.00";
         value.Size = 0.03f;
         value.Color = ScreenInk;

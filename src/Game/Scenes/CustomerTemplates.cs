@@ -67,6 +67,7 @@ public static class CustomerTemplates
         manager.aiPrefabs = templates;
         manager.customersHomePositions = spawnPoints;
         manager.customersQueue = queuePlaces;
+        manager.GameObject.AddComponent<CheckoutPreview>();
     }
 
     private static GameObject Customer(Transform? parent, PeopleArt.Look look, IReadOnlyList<float> shelfHeights)

@@ -1,0 +1,106 @@
+using CornerShop.Engine;
+
+namespace CornerShop.Game;
+
+/// <summary>
+/// For screenshots of the checkout: once the shop is up it stocks the first rack from a delivery, opens the
+/// shop and runs the clock fast until the stage is reached, then slows back to normal time. Stages: "queue"
+/// (four customers queueing, seen from the checkout view), "card" (the card terminal open with an amount
+/// typed) and "cash" (the cash drawer open with change being counted). Does nothing unless a stage is set.
+/// </summary>
+public class CheckoutPreview : Behaviour
+{
+    public static string? Stage;
+
+    private const float FastTime = 8f;
+
+    private int _step;
+
+    protected override void Update()
+    {
+        string? stage = Stage?.ToLowerInvariant();
+        var gm = GameManager.Instance;
+        if (stage is null || !gm || !gm!.SceneInitialized) return;
+        var shop = gm.ShopManager;
+        var customers = gm.CustomerManager;
+        var counter = shop?.CashCounter;
+        var keypad = gm.UI?.CashRegisterUI;
+        if (shop is null || !customers || !counter || !keypad || shop.racks.Count == 0) return;
+
+        switch (_step)
+        {
+            case 0:
+                Stock(shop);
+                customers!.customerGenerateTime = 2f;
+                shop.IsShopOpen = true;
+                Time.TimeScale = FastTime;
+                _step = 1;
+                break;
+            case 1:
+                bool ready = stage == "queue"
+                    ? customers!.GetCounterPositionIndex() < 0 && counter!.State == CashCounter.SaleState.Scanning
+                    : counter!.State == CashCounter.SaleState.Scanning;
+                if (!ready) return;
+                Time.TimeScale = 1f;
+                gm.UI!.TouchControlsState(false);
+                gm.UI.CheckOutButton = true;
+                shop.TowordsCheckOut();
+                counter!.Enabled = true;
+                _step = stage == "queue" ? 3 : 2;
+                break;
+            case 3:
+                if (shop.playerToCheckout) return;
+                // From the shop floor, looking over the counter at the queue towards the door.
+                var cam = shop.CheckOutCamera!.Transform;
+                cam.Position = new System.Numerics.Vector3(10.2f, 2.3f, -8.6f);
+                cam.LookAt(new System.Numerics.Vector3(6.4f, 0.9f, -4.6f));
+                shop.CheckOutCamera.FieldOfView = 55f;
+                _step = 9;
+                break;
+            case 2:
+                if (shop.playerToCheckout) return;
+                foreach (var unit in counter!.LaidOutItems.ToArray()) counter.ScanItem(unit);
+                int face = stage == "cash" ? 1 : 0;
+                counter.currentCashindex = face;
+                counter.currentCustomerAI?.PayYourBill(face);
+                counter.OnRaycastCash();
+                if (face == 0)
+                {
+                    string bill = counter.totalCash.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture);
+                    foreach (var c in bill[..^1]) keypad!.OnClick_CardpaymentButton(c.ToString());
+                }
+                else
+                {
+                    keypad!.OnClick_CashDoller(1);
+                    keypad.OnClick_CashCents(25f);
+                }
+                _step = 9;
+                break;
+            default:
+                Stage = null;
+                break;
+        }
+    }
+
+    private static void Stock(ShopManager shop)
+    {
+        var rack = shop.racks[0];
+        int product = Array.FindIndex(shop.shopItems, p => p.rackItemTypeId == rack.rackItemTypeId);
+        if (product < 0) return;
+        for (int n = 0; n < 2; n++)
+        {
+            int before = shop.genratedCrates.Count;
+            shop.GenrateItemCrate(product);
+            if (shop.genratedCrates.Count == before) return;
+            var crate = shop.genratedCrates[^1];
+            for (int p = 0; p < rack.rackPortion.Length && crate.items.Count > 0; p++)
+            {
+                var portion = rack.rackPortion[p];
+                if (portion.ItemId != -1 && portion.ItemId != product) continue;
+                rack.currentPortionIndex = p;
+                for (int guard = 0; guard < 64 && crate.items.Count > 0 && portion.positionEquiped.Contains(false); guard++) rack.PlaceItem(crate);
+            }
+            rack.currentPortionIndex = -1;
+        }
+    }
+}
