@@ -166,9 +166,81 @@ public class TriggerTests
         ghost.GameObject.Layer = 9;
         var solid = PhysicsFixtures.DynamicBox("Solid", new Vector3(3f, 1f, 0f));
 
+        // Triggers obey the same matrix: a footprint on layer 9 over a box on layer 8 hears nothing of it.
+        var ignoring = Footprint(new Vector3(10f, 3f, 0f));
+        ignoring.GameObject.Layer = 9;
+        PhysicsFixtures.StaticBox("Ignored", new Vector3(10f, 3f, 0f), new Vector3(0.5f), layer: 8);
+        var hearing = Footprint(new Vector3(-10f, 3f, 0f));
+        PhysicsFixtures.StaticBox("Heard", new Vector3(-10f, 3f, 0f), new Vector3(0.5f), layer: 8);
+
         host.RunFor(1f);
 
         Assert.True(ghost.Transform.Position.Y < -1f, "layer 9 falls through layer 8");
         Assert.InRange(solid.Transform.Position.Y, 0.45f, 0.55f);
+        Assert.Equal(0, ignoring.Enters);
+        Assert.Equal(1, hearing.Enters);
+    }
+
+    public static TheoryData<bool> CreationOrders => new() { true, false };
+
+    /// <summary>In the game the scenery is there long before a placement footprint, so the footprint is the newer side.</summary>
+    [Theory]
+    [MemberData(nameof(CreationOrders))]
+    public void BothSidesHearTheExitWhicheverWasMadeFirst(bool footprintFirst)
+    {
+        using var host = new HeadlessHost();
+        FootprintCounter footprint;
+        GameObject crate;
+        if (footprintFirst)
+        {
+            footprint = Footprint(new Vector3(0f, 0.5f, 0f));
+            crate = PhysicsFixtures.StaticBox("Crate", new Vector3(0f, 0.5f, 0f), new Vector3(0.5f));
+        }
+        else
+        {
+            crate = PhysicsFixtures.StaticBox("Crate", new Vector3(0f, 0.5f, 0f), new Vector3(0.5f));
+            footprint = Footprint(new Vector3(0f, 0.5f, 0f));
+        }
+        var crateSide = crate.AddComponent<FootprintCounter>();
+        host.RunFrames(2);
+        Assert.Equal((1, 1), (footprint.Enters, crateSide.Enters));
+
+        footprint.Transform.Position = new Vector3(20f, 0.5f, 0f);
+        host.RunFrames(2);
+
+        Assert.Equal((1, 1), (footprint.Exits, crateSide.Exits));
+        Assert.Equal((0, 0), (footprint.Count, crateSide.Count));
+    }
+
+    [Fact]
+    public void AnEnterNobodyHeardGetsNoExit()
+    {
+        using var host = new HeadlessHost();
+        var footprint = Footprint(new Vector3(0f, 0.5f, 0f));
+        var a = PhysicsFixtures.StaticBox("A", new Vector3(-0.5f, 0.5f, 0f), new Vector3(0.5f)).AddComponent<FootprintCounter>();
+        var b = PhysicsFixtures.StaticBox("B", new Vector3(0.5f, 0.5f, 0f), new Vector3(0.5f)).AddComponent<FootprintCounter>();
+        // Both enter in the same step; whichever is heard first switches the other's collider off before its enter goes out.
+        footprint.GameObject.AddComponent<SwitchOffTheOthers>().Others = new[] { a.GetComponent<BoxCollider>()!, b.GetComponent<BoxCollider>()! };
+
+        host.RunFrames(3);
+
+        Assert.Equal(1, footprint.Enters);
+        Assert.Equal(0, footprint.Exits);
+        Assert.Single(footprint.Log);
+        Assert.Equal(1, a.Enters + b.Enters);
+        Assert.Equal(0, a.Exits + b.Exits);
+    }
+
+    private sealed class SwitchOffTheOthers : Behaviour
+    {
+        public BoxCollider[] Others = Array.Empty<BoxCollider>();
+
+        protected internal override void OnTriggerEnter(Collider other)
+        {
+            foreach (var c in Others)
+            {
+                if (!ReferenceEquals(c, other)) c.Enabled = false;
+            }
+        }
     }
 }
