@@ -41,6 +41,26 @@ public sealed class HudMessageTests
     }
 
     [Fact]
+    public void AMessageThatArrivesWhileAnotherIsShownWaitsForTheNextTickOfTheSameTimer()
+    {
+        using var hud = HudPlay.InPlayScene();
+        var ui = hud.Ui;
+
+        ui.Message("Rack Empty!");
+        hud.Host.RunFor(0.6f);
+        Assert.Equal("Rack Empty!", ui.messageText!.Value);
+        ui.Message("Low Money! Earn some please");
+
+        // The first went up at 0.1 s, so the second follows at 1.1 s: a new message does not restart the clock.
+        hud.Host.RunFor(0.35f);
+        Assert.Equal("Rack Empty!", ui.messageText.Value);
+        hud.Host.RunFor(0.25f);
+        Assert.Equal("Low Money! Earn some please", ui.messageText.Value);
+        hud.Host.RunFor(1f);
+        Assert.False(ui.messagePanel!.ActiveSelf);
+    }
+
+    [Fact]
     public void EachMessagePopsItsPanelIn()
     {
         using var hud = HudPlay.InPlayScene();

@@ -17,20 +17,19 @@ public sealed class SaveFailureTests
             using var play = PlayFixture.Start(dataDirectory: blocked);
             var host = play.Host;
             var gm = play.Game;
+            // Every showing counts, a repeat of the same text too: the player must be told once per outage.
             var shown = new List<string>();
-            void Watch(float seconds)
-            {
-                for (int i = 0; i < seconds * 60; i++)
-                {
-                    host.RunFrames(1);
-                    var ui = gm.UI!;
-                    if (ui.messagePanel!.ActiveSelf && (shown.Count == 0 || shown[^1] != ui.messageText!.Value)) shown.Add(ui.messageText!.Value);
-                }
-            }
+            gm.UI!.MessageShown += shown.Add;
+            void Watch(float seconds) => host.RunFor(seconds);
+
+            const string notice = "Your progress could not be saved; the game keeps trying.";
+            Assert.True(host.RunUntil(() => shown.Contains(notice), 15f), "the player is told the save failed");
+            host.RunFor(5f);
+            Assert.True(gm.UI.messagePanel!.ActiveSelf && gm.UI.messageText!.Value == notice, "a warning about the saves stays up long enough to read");
 
             Watch(25f);
 
-            Assert.Single(shown, m => m == "Your progress could not be saved; the game keeps trying.");
+            Assert.Single(shown, m => m == notice);
             Assert.True(gm.rackDataChanged || gm.shopDataChanged || gm.gameDataChanged, "a failed write must keep its dirty flag");
 
             File.Delete(blocked);
