@@ -44,8 +44,10 @@ public static class DesktopApp
         if (msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
+        StartupTimes.Mark("main");
         string shotsFolder = Path.Combine(host.Storage.DataDirectory, "screenshots");
         string libraryShots = InitWindowIn(shotsFolder, options.Width, options.Height);
+        StartupTimes.Mark("window");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("CornerShop: could not open a window (is a display available?)");
@@ -64,14 +66,18 @@ public static class DesktopApp
         string? screenshotFile = options.ScreenshotFile is null ? null : Path.GetFullPath(options.ScreenshotFile);
 
         DesktopAudio.TryAttach(host);
+        StartupTimes.Mark("audio");
         IInputSource input = replay is null ? new RaylibInputSource() : replay;
         host.Input.AddSource(input);
         using var renderer = new SceneRenderer { RenderScale = renderScale };
         renderer.Load();
+        StartupTimes.Mark("renderer");
         using var ui = new UiRenderer();
         ui.Load();
+        StartupTimes.Mark("ui");
 
         host.LoadScene(sceneName);
+        StartupTimes.Mark("scene");
         int exitCode = 0;
         var stats = new FrameStats();
         var clock = Stopwatch.StartNew();
@@ -137,6 +143,7 @@ public static class DesktopApp
             long t0 = Stopwatch.GetTimestamp();
             guard.Run("the game", (host, dt), static s => s.host.Tick(s.dt));
             long t1 = Stopwatch.GetTimestamp();
+            if (frame == 0) StartupTimes.Mark("first tick");
             replay?.EndFrame();
 
             if (host.Input.CursorLocked != cursorLocked)
@@ -164,6 +171,7 @@ public static class DesktopApp
 
             Raylib.EndDrawing();
             if (shoot) RemoveLibraryScreenshots(libraryShots);
+            if (frame == 1) StartupTimes.Mark("first frame");
             PassProfiler.Mark("present");
             long t2 = Stopwatch.GetTimestamp();
 
@@ -194,6 +202,7 @@ public static class DesktopApp
         {
             Console.WriteLine($"bench: scene '{host.ActiveScene.Name}' at {host.Screen.Width}x{host.Screen.Height}, vsync {(vsync ? "on" : "off")}, msaa {(msaa ? "4x" : "off")}, render scale {renderScale.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture)}, {renderer.LastFrame}");
             Console.WriteLine(stats.Summary());
+            Console.WriteLine(StartupTimes.Summary());
             if (PassProfiler.Enabled) Console.Write(PassProfiler.Summary());
         }
 

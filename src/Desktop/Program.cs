@@ -9,6 +9,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        StartupTimes.Now();
         var outcome = CommandLine.Parse(args, out var options, out var error);
         switch (outcome)
         {

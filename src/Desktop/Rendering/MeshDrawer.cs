@@ -34,9 +34,13 @@ internal sealed unsafe class MeshDrawer : IDisposable
     public void Load()
     {
         White = new RlTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        // The variants without point lights serve most frames; the others compile when a light first needs them.
-        for (int k = 0; k < 4; k++) VariantFor((k & 1) != 0, (k & 2) != 0, 0);
     }
+
+    /// <summary>
+    /// Compiles one of the variants without point lights, which serve most draws (by number, 0 to 3), ahead of
+    /// their first use; the others compile when a light first needs them.
+    /// </summary>
+    public void WarmUp(int variant) => VariantFor((variant & 1) != 0, (variant & 2) != 0, 0);
 
     /// <summary>Starts a frame: every variant gets these uniforms once, when first used in it.</summary>
     public void BeginFrame(in FrameLighting lighting)

@@ -21,7 +21,9 @@ public sealed class SceneRenderer : IDisposable
     private readonly WorldTextPass _text = new();
     private readonly UpscalePass _upscale = new();
     private readonly RenderPass[] _passes;
+    private readonly Queue<Action> _warmUp = new();
     private bool _loaded;
+    private long _frames;
 
     public SceneRenderer()
     {
@@ -66,13 +68,26 @@ public sealed class SceneRenderer : IDisposable
 
     private readonly record struct FrameTally(bool HadCamera, bool Covered, int Drawn, int Instanced, int Batches, int Merged, int MergedBatches, int Triangles);
 
+    /// <summary>
+    /// Gets ready to draw without compiling anything yet: the software renderer compiles a shader in tens of
+    /// milliseconds, and the first frame (a menu, a loading panel) needs none of them. They compile one a frame
+    /// over the frames that draw no 3D view, or all at once when a view is needed before they are done.
+    /// </summary>
     public void Load()
     {
-        _sky.Load();
         _drawer.Load();
-        _text.Load();
+        for (int k = 0; k < 4; k++)
+        {
+            int variant = k;
+            _warmUp.Enqueue(() => _drawer.WarmUp(variant));
+        }
+        _warmUp.Enqueue(_sky.Load);
+        _warmUp.Enqueue(_text.Load);
         _loaded = true;
     }
+
+    /// <summary>Shaders and fonts still to be made ahead of their first use.</summary>
+    public int WarmUpLeft => _warmUp.Count;
 
     /// <summary>Draws a frame; <paramref name="covered"/> says an opaque panel will hide the whole view.</summary>
     public void Draw(EngineHost host, int width, int height, bool covered = false)
@@ -83,6 +98,10 @@ public sealed class SceneRenderer : IDisposable
         var (viewWidth, viewHeight) = Rendering.RenderScale.TargetSize(width, height, RenderScale);
         var f = _frame;
         f.Begin(host.ActiveScene, camera, covered, width, height, viewWidth, viewHeight);
+        if (f.Draws3D)
+        {
+            while (_warmUp.Count > 0) _warmUp.Dequeue()();
+        }
         if (f.Scaled) _upscale.BeginTarget(f);
         foreach (var pass in _passes)
         {
@@ -91,6 +110,8 @@ public sealed class SceneRenderer : IDisposable
             PassProfiler.Mark(pass.Name);
         }
         _drawer.Gpu.Sweep();
+        // Not on the first frame: that one should be on screen as soon as it can.
+        if (++_frames > 1 && _warmUp.Count > 0) _warmUp.Dequeue()();
         CoveredFrames = camera is not null && covered ? CoveredFrames + 1 : 0;
         _lastFrame = new FrameTally(camera is not null, covered, f.Drawn, f.Instanced, f.InstanceBatches, f.Merged, _cull.Batcher.BatchCount, f.Triangles);
     }

@@ -16,8 +16,12 @@ internal sealed unsafe class WorldTextDrawer : IDisposable
     private Font _font;
     private bool _ownFont;
 
+    private bool _loaded;
+
     public void Load()
     {
+        if (_loaded) return;
+        _loaded = true;
         var path = UiFonts.RegularPath;
         if (path is not null)
         {
@@ -32,15 +36,15 @@ internal sealed unsafe class WorldTextDrawer : IDisposable
             _font = Raylib.GetFontDefault();
             return;
         }
-        var tex = _font.Texture;
-        Raylib.GenTextureMipmaps(ref tex);
-        _font.Texture = tex;
+        _font.Texture = Ui.FontMipmaps.Build(_font.Texture);
         Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
     }
 
     public void Draw(DrawableSet<WorldText> texts, Vector3 viewer)
     {
-        if (texts.Count == 0 || _font.Texture.Id == 0) return;
+        if (texts.Count == 0) return;
+        Load();
+        if (_font.Texture.Id == 0) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         foreach (var t in texts)

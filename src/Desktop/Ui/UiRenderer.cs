@@ -478,7 +478,7 @@ public sealed unsafe class UiRenderer : IDisposable
         if (path is null || !File.Exists(path)) return (Raylib.GetFontDefault(), false);
         var font = Raylib.LoadFontEx(path, FontBaseSize, codepoints, codepoints.Length);
         if (font.Texture.Id == 0 || font.GlyphCount == 0) return (Raylib.GetFontDefault(), false);
-        Raylib.GenTextureMipmaps(ref font.Texture);
+        font.Texture = FontMipmaps.Build(font.Texture);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         return (font, true);
     }

@@ -22,6 +22,7 @@ internal sealed unsafe class SkyPass : RenderPass, IDisposable
 
     public void Load()
     {
+        if (_loaded) return;
         _shader = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
@@ -30,6 +31,7 @@ internal sealed unsafe class SkyPass : RenderPass, IDisposable
 
     public override void Draw(RenderFrame frame)
     {
+        Load();
         // Opaque drawing leaves colour blending off; what follows blends.
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
