@@ -222,6 +222,27 @@ public sealed class StoreOrderTests
     }
 
     [Fact]
+    public void TheWheelBringsATileBelowTheWindowIntoViewAndItsButtonThenWorks()
+    {
+        using var play = StorePlay.Start();
+        var store = play.Store;
+        play.Open();
+        const int apples = 11;
+        var button = store.productsList[apples].addToCardButton!;
+        var view = RectTransform.Of(store.productScrollView!.GameObject).ScreenRect;
+        Assert.True(RectTransform.Of(button.GameObject).ScreenRect.Y > view.Y + view.Height, "the apples start below the list's window");
+
+        // A click where the button lies, outside the window, reaches nothing.
+        play.Click(button);
+        Assert.Empty(store.cartMenuItemsList);
+
+        play.ScrollIntoView(store.productScrollView, button);
+        Assert.True(store.productScrollView.VerticalNormalizedPosition > 0f);
+        play.Click(button);
+        Assert.Equal("Apples", store.cartMenuItemsList.Single().itemNameText!.Value);
+    }
+
+    [Fact]
     public void ThePlayerWalksToTheComputerAndOpensItWithPick()
     {
         using var play = StorePlay.Start();
