@@ -37,13 +37,16 @@ internal sealed class CounterSale : IDisposable
     public float StartCash { get; private set; }
 
     /// <summary>A customer at queue place 0 whose units (one per price) lie on the counter.</summary>
-    public static CounterSale Start(params float[] prices)
+    public static CounterSale Start(params float[] prices) => Start(layOut: true, prices);
+
+    /// <summary>The same customer; with <paramref name="layOut"/> false it stands at place 0 with its units still in the basket.</summary>
+    public static CounterSale Start(bool layOut, params float[] prices)
     {
         var play = PlayFixture.Start(periodicSave: false);
         play.Host.RunFrames(2);
         var customer = MakeCustomer(play, prices);
         var sale = new CounterSale(play, customer, new List<GameObject>(customer.m_items)) { StartCash = DiskStorage.gameData!.TotalCash };
-        play.Shop.CashCounter!.SetItemGameobjects(customer.m_items, customer);
+        if (layOut) play.Shop.CashCounter!.SetItemGameobjects(customer.m_items, customer);
         return sale;
     }
 
