@@ -173,11 +173,14 @@ public class RoutineTests
         host.RunFrames(10);
         int atScale0 = counter.Steps - atScale1;
         host.Clock.TimeScale = 1f;
-        host.Tick(5f);
+        // A long frame within the clamp (0.5 s) owes 25 steps of 0.02 s, far more than the cap.
+        host.Clock.MaximumDeltaTime = 1f;
+        host.Tick(0.5f);
 
         Assert.Equal(50, atScale1);
         Assert.Equal(0, atScale0);
-        Assert.True(counter.Steps - atScale1 <= host.Clock.MaxFixedStepsPerFrame);
+        // Exactly the cap runs, not fewer and not all that were owed.
+        Assert.Equal(host.Clock.MaxFixedStepsPerFrame, counter.Steps - atScale1);
     }
 
     private sealed class FixedCounter : Behaviour

@@ -22,21 +22,25 @@ public class SceneLoadingTests
     {
         using var host = new HeadlessHost();
         host.Scenes.Add("Splash", s => new GameObject("logo").AddComponent<Recorder>());
-        host.Scenes.Add("MainMenu", s => _ = new GameObject("menu"));
+        // The next scene is built when it is loaded, so its builder sees what the old scene left in a static.
+        host.Scenes.Add("MainMenu", s => _ = new GameObject("menu " + SurvivingStatic));
         host.LoadScene(0);
         var logo = host.ActiveScene.FindObjectOfType<Recorder>(false)!;
-        SurvivingStatic = 42;
+        SurvivingStatic = 0;
         host.RunFrames(1);
 
-        logo.OnUpdateAction = _ => SceneManager.LoadScene("MainMenu");
+        logo.OnUpdateAction = _ =>
+        {
+            SurvivingStatic = 42;
+            SceneManager.LoadScene("MainMenu");
+        };
         host.RunFrames(1);
 
         Assert.Equal("MainMenu", host.ActiveScene.Name);
         Assert.Equal(1, host.ActiveScene.BuildIndex);
         Assert.True(logo == null);
         Assert.Contains("r:OnDestroy", logo!.Journal);
-        Assert.NotNull(GameObject.Find("menu"));
-        Assert.Equal(42, SurvivingStatic);
+        Assert.NotNull(GameObject.Find("menu 42"));
         Assert.Equal(0f, Time.TimeSinceLevelLoad);
     }
 

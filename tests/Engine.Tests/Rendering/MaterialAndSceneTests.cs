@@ -109,11 +109,13 @@ public class MaterialAndSceneTests
         clock.Sky = sky;
         host.RunFor(1f);
 
-        // At noon the sun shines straight down and the tint is the noon colour.
+        // At noon the sun shines straight down, and what the script set through the static face lands in the
+        // running scene's own lighting, which is what the renderer reads.
         MeshTests.AssertNear(-Vector3.UnitY, sun.Direction, 1e-3f);
-        Assert.Equal(0.9f, sun.Intensity, 3);
-        Assert.Equal(FakeDayClock.Noon, RenderSettings.Skybox.GetColor("_Tint"));
-        Assert.Equal(FakeDayClock.Noon, RenderSettings.AmbientLight);
+        var env = RenderSettings.For(host.ActiveScene);
+        Assert.Equal(FakeDayClock.Noon, env.AmbientLight);
+        Assert.Same(sky, env.Skybox);
+        Assert.Equal(FakeDayClock.Noon, env.Skybox!.GetColor("_Tint"));
     }
 
     public sealed class FakeDayClock : Behaviour

@@ -187,6 +187,29 @@ public sealed class HudControlsTests
 
     public static TheoryData<string> Panels => new() { "pause", "computer", "price", "store name", "level up", "day summary", "keypad", "energy" };
 
+    /// <summary>The button a player closes each panel with; null where the game closes it.</summary>
+    private static readonly Dictionary<string, string?> ClosingButtons = new()
+    {
+        ["pause"] = "Resume Button",
+        ["computer"] = "Close Button",
+        ["price"] = "Ok Button",
+        ["store name"] = "Cancel Button",
+        ["level up"] = "Keep Playing Button",
+        ["day summary"] = "Next Day Button",
+        ["keypad"] = null,
+        ["energy"] = "Close Button",
+    };
+
+    private static Button? FindButton(Transform root, string name)
+    {
+        if (root.GameObject.Name == name && root.GameObject.GetComponent<Button>() is { } found) return found;
+        for (int i = 0; i < root.ChildCount; i++)
+        {
+            if (FindButton(root.GetChild(i), name) is { } inChild) return inChild;
+        }
+        return null;
+    }
+
     [Theory]
     [MemberData(nameof(Panels))]
     public void APanelFreesTheMouseWhileItIsUpAndGivesItBackWhenItCloses(string panel)
@@ -246,15 +269,18 @@ public sealed class HudControlsTests
         Assert.False(input.CursorLocked);
         Assert.True(ui.IsAnyPanelOpen);
 
-        var closeButton = opened.Transform.Find("Card")?.Find("Close Button")?.GetComponent<Button>();
-        if (closeButton is not null && closeButton.GameObject.ActiveSelf)
-        {
-            hud.Click(HudPlay.CentreOf(closeButton));
-        }
-        else
+        // The player closes each panel with its own button; only the keypad is closed by the game (when the bill is paid).
+        string? closeName = ClosingButtons[panel];
+        if (closeName is null)
         {
             close();
             hud.Host.RunFrames(2);
+        }
+        else
+        {
+            var closeButton = FindButton(opened.Transform, closeName);
+            Assert.True(closeButton is not null && closeButton.GameObject.ActiveInHierarchy, $"the {panel} panel has no \"{closeName}\" to close it");
+            hud.Click(HudPlay.CentreOf(closeButton!));
         }
 
         Assert.False(opened.ActiveInHierarchy);

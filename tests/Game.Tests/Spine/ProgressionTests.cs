@@ -44,12 +44,13 @@ public class ProgressionTests
         Assert.Equal(threshold, scene.Game.LevelThreshold(level));
     }
 
+    /// <summary>A threshold below one counts as one (each point of experience is a level); NaN is refused; an amount past float precision levels once and stops, since taking a threshold off no longer shrinks it.</summary>
     [Theory]
-    [InlineData(0, 1.5f, 5f)]
-    [InlineData(100, 0f, 500f)]
-    [InlineData(100, 1.5f, float.NaN)]
-    [InlineData(100, 1.5f, 1e30f)]
-    public void BadTuningOrAmountsNeverHangOrCorruptTheRecord(int baseXp, float growth, float add)
+    [InlineData(0, 1.5f, 5f, 6, 0f)]
+    [InlineData(100, 0f, 500f, 402, 0f)]
+    [InlineData(100, 1.5f, float.NaN, 1, 0f)]
+    [InlineData(100, 1.5f, 1e30f, 2, 1e30f)]
+    public void BadTuningOrAmountsNeverHangOrCorruptTheRecord(int baseXp, float growth, float add, int level, float left)
     {
         using var scene = PlayScene.Create(periodicSave: false);
         scene.RunUntilInitialized();
@@ -59,8 +60,8 @@ public class ProgressionTests
         scene.Game.AddXP(add);
 
         var data = DiskStorage.gameData!;
-        Assert.False(float.IsNaN(data.GameLevelCash));
-        Assert.True(data.GameLevelNumber >= 1);
+        Assert.Equal(level, data.GameLevelNumber);
+        Assert.Equal(left, data.GameLevelCash);
     }
 
     [Fact]
