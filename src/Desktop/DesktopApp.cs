@@ -91,7 +91,7 @@ public static class DesktopApp
         while (!app.QuitRequested && !Raylib.WindowShouldClose())
         {
             frameWatch.Restart();
-            if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            if (host.Input.GetKeyDown(CornerShop.Engine.Key.F11))
             {
                 Raylib.ToggleFullscreen();
                 fullscreen = Raylib.IsWindowFullscreen();
@@ -163,7 +163,7 @@ public static class DesktopApp
             PassProfiler.Mark("ui");
             frame++;
 
-            bool shoot = Raylib.IsKeyPressed(KeyboardKey.F12);
+            bool shoot = host.Input.GetKeyDown(CornerShop.Engine.Key.F12);
             string? shotPath = null;
             if (screenshotFile is not null && frame >= options.Frames) shotPath = screenshotFile;
             else if (shoot) shotPath = Path.Combine(shotsFolder, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");

@@ -96,6 +96,7 @@ public partial class UIManager
 
     public void OnClick_ResumeButton()
     {
+        Log.Info("Game resumed");
         Hide(pausePanel);
         if (Game) Game.GamePauseState();
         else Time.TimeScale = 1f;

@@ -19,6 +19,7 @@ public partial class UIManager
             OnClick_ResumeButton();
             return;
         }
+        Log.Info("Game paused");
         if (Game) Game.GamePauseState();
         else Time.TimeScale = 0f;
         Show(pausePanel);
