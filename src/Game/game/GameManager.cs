@@ -191,6 +191,8 @@ public partial class GameManager : Behaviour
         SoundManager.Instance?.SetVolume(data.musicVolume);
         UI?.SetDay(data.dayNumber);
         ShowLevel();
+        // The player's look speed, look direction, view angle and UI size.
+        GameSettings.Load().ApplyToGame();
         SceneInitialized = true;
         DiskStorage.ShowPendingNotices();
     }
