@@ -42,6 +42,9 @@ public sealed class GameSettings
     public float MouseSensitivity = 1f;
     public bool InvertY;
     public float FieldOfView = DefaultFieldOfView;
+
+    /// <summary>False until the player saves a view angle: until then the scene's own camera angle stands.</summary>
+    public bool FieldOfViewChosen;
     public bool Fullscreen;
     public bool VSync = true;
     public int FrameCap = FrameCapDisplay;
@@ -58,6 +61,7 @@ public sealed class GameSettings
         s.MouseSensitivity = Number(prefs, SensitivityKey, 1f, MinSensitivity, MaxSensitivity);
         s.InvertY = prefs.GetInt(InvertYKey, 0) != 0;
         s.FieldOfView = Number(prefs, FieldOfViewKey, DefaultFieldOfView, MinFieldOfView, MaxFieldOfView);
+        s.FieldOfViewChosen = prefs.HasKey(FieldOfViewKey);
         s.Fullscreen = prefs.GetInt(FullscreenKey, 0) != 0;
         s.VSync = prefs.GetInt(VSyncKey, 1) != 0;
         int cap = prefs.GetInt(FrameCapKey, FrameCapDisplay);
@@ -76,6 +80,7 @@ public sealed class GameSettings
         bool ok = prefs.SetFloat(SensitivityKey, MouseSensitivity);
         ok &= prefs.SetInt(InvertYKey, InvertY ? 1 : 0);
         ok &= prefs.SetFloat(FieldOfViewKey, FieldOfView);
+        FieldOfViewChosen = true;
         ok &= prefs.SetInt(FullscreenKey, Fullscreen ? 1 : 0);
         ok &= prefs.SetInt(VSyncKey, VSync ? 1 : 0);
         ok &= prefs.SetInt(FrameCapKey, FrameCap);
@@ -95,7 +100,7 @@ public sealed class GameSettings
         host.Input.InvertLookY = InvertY;
         host.Screen.UiScale = UiScale;
         var camera = GameManager.Instance?.playerCamera;
-        if (camera) camera.FieldOfView = FieldOfView;
+        if (camera && FieldOfViewChosen) camera.FieldOfView = FieldOfView;
     }
 
     /// <summary>The frame cap as the settings screen words it.</summary>
