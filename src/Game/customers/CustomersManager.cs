@@ -203,6 +203,21 @@ public class CustomersManager : Behaviour
         Destroy(unit);
     }
 
+    /// <summary>
+    /// The shop is being left (quit, or home to the menu): what customers carry unbought goes back on the
+    /// shelves first, so the rack file written next still counts it.
+    /// </summary>
+    public void PutBackUnboughtUnits()
+    {
+        var counter = GameManager.Instance?.ShopManager?.CashCounter;
+        foreach (var c in customers)
+        {
+            if (!c) continue;
+            if (counter) counter!.CustomerLeft(c);
+            ReturnItems(c);
+        }
+    }
+
     public void DestroyAi(CustomerAI customerAI)
     {
         if (!customerAI) return;

@@ -13,6 +13,7 @@ public partial class GameManager
     public void FlushDirtyRecords()
     {
         if (DiskStorage.gameData is null) return;
+        if (_customerManager) _customerManager.PutBackUnboughtUnits();
         if (gameDataChanged)
         {
             gameDataChanged = !DiskStorage.SaveGameData();

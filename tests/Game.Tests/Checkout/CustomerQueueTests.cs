@@ -100,6 +100,25 @@ public class CustomerQueueTests
     }
 
     [Fact]
+    public void LeavingTheShopPutsWhatCustomersCarryBackOnTheShelvesBeforeTheRacksAreWritten()
+    {
+        using var shop = OpenShop.Start();
+        int onShelf = shop.Rack.rackPortion.Sum(p => p.positionEquiped.Count(f => f));
+        shop.Open();
+        Assert.True(shop.Run(40f, () => shop.Customers.customers.Count > 0 && shop.Customers.customers[0].m_items.Count > 0));
+        Assert.NotEmpty(shop.Customers.UnitsWithCustomers());
+
+        // What the home button and quitting do before the shop goes away.
+        shop.Play.Game.FlushDirtyRecords();
+
+        Assert.Empty(shop.Customers.UnitsWithCustomers());
+        Assert.False(shop.Play.Game.rackDataChanged, "the rack file was written with the units back in it");
+        var saved = DiskStorage.GetRackData()[0].rackPortionsData!.Sum(p => p.RackEquiped.Count(f => f));
+        Assert.Equal(onShelf, saved);
+        shop.Ledger.Check();
+    }
+
+    [Fact]
     public void WithNoCustomerTemplatesTheShopSaysSoOnceAndMakesNoOne()
     {
         using var shop = OpenShop.Start();
