@@ -18,6 +18,9 @@ public sealed class DesktopOptions
     /// <summary>Seconds of benchmark, or null when not benchmarking.</summary>
     public float? BenchSeconds { get; set; }
 
+    /// <summary>Game seconds after the scene loads before the benchmark starts counting frames.</summary>
+    public float BenchAfter { get; set; }
+
     public bool Headless { get; set; }
 
     /// <summary>Seconds of game time a headless run steps.</summary>
@@ -86,6 +89,7 @@ public static class CommandLine
           --screenshot FILE     render, save a PNG to FILE and exit (see --frames)
           --frames N            frames to render before the screenshot (default 30)
           --bench SECONDS       run for SECONDS and print frame-time figures
+          --bench-after S       with --bench: start counting S game seconds after the scene loads
           --headless            no window: step the game at 1/60 s frames (see --seconds)
           --seconds N           game seconds a headless run steps (default 10)
           --save-churn          with --headless: change and save every record all the time (for crash tests)
@@ -169,6 +173,10 @@ public static class CommandLine
                 case "--bench":
                     if (!TryFloat(flag, Next(), 0.1f, 3600f, out float bench, ref error)) return ParseOutcome.BadValue;
                     options.BenchSeconds = bench;
+                    break;
+                case "--bench-after":
+                    if (!TryFloat(flag, Next(), 0f, 3600f, out float benchAfter, ref error)) return ParseOutcome.BadValue;
+                    options.BenchAfter = benchAfter;
                     break;
                 case "--seconds":
                     if (!TryFloat(flag, Next(), 0f, 86400f, out float seconds, ref error)) return ParseOutcome.BadValue;

@@ -36,7 +36,6 @@ public static class DesktopApp
         var settings = GameSettings.Load();
         bool vsync = options.VSync ?? (!measuring && settings.VSync);
         bool msaa = options.Msaa ?? prefs.GetInt(MsaaPreference, 0) != 0;
-        float renderScale = RenderScale.Resolve(options.RenderScale, prefs, RenderScalePreference);
         PassProfiler.Enabled = options.ProfilePasses;
 
         var flags = ConfigFlags.ResizableWindow;
@@ -53,6 +52,11 @@ public static class DesktopApp
             Console.Error.WriteLine("CornerShop: could not open a window (is a display available?)");
             return 1;
         }
+        // A software renderer shades every pixel on the CPU: unless the player chose a scale, draw the 3D view smaller.
+        string glRenderer = GlRenderer.Name();
+        host.Screen.DefaultRenderScale = RenderScale.DefaultFor(glRenderer);
+        float renderScale = RenderScale.Resolve(options.RenderScale, prefs, RenderScalePreference, host.Screen.DefaultRenderScale);
+        if (GlRenderer.IsSoftware(glRenderer)) Log.Info($"Software renderer ({glRenderer}): the 3D view is drawn at {renderScale:0.##} of the window unless set otherwise");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         // Never more frames than the display shows, unless the player or the command line asks otherwise.
@@ -84,6 +88,7 @@ public static class DesktopApp
         var frameWatch = new Stopwatch();
         int frame = 0;
         const int warmUpFrames = 20;
+        bool measuringFrames = false;
         bool cursorLocked = false;
         bool focused = true;
         var guard = new FrameGuard();
@@ -179,19 +184,21 @@ public static class DesktopApp
             if (replay is { Finished: true }) break;
             if (options.BenchSeconds is { } benchSeconds)
             {
-                if (frame > warmUpFrames)
+                if (measuringFrames)
                 {
                     double tick = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
                     double draw = Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
                     double physics = PhysicsTiming.LastFrameMilliseconds(host);
                     stats.Add(frameWatch.Elapsed.TotalMilliseconds, Math.Max(0, tick - physics), physics, draw);
                 }
-                else if (frame == warmUpFrames)
+                else if (frame >= warmUpFrames && host.Clock.TimeSinceLevelLoad >= options.BenchAfter)
                 {
+                    // Past the warm-up frames and whatever the scene shows first (a loading panel): measure from here.
+                    measuringFrames = true;
                     clock.Restart();
                     PassProfiler.Reset();
                 }
-                if (frame > warmUpFrames && clock.Elapsed.TotalSeconds >= benchSeconds) break;
+                if (measuringFrames && clock.Elapsed.TotalSeconds >= benchSeconds) break;
             }
         }
 

@@ -13,11 +13,23 @@ public static class RenderScale
     public const float Min = 0.5f;
     public const float Max = 1f;
 
-    /// <summary>The command line's value if given, else the stored preference, which is clamped (with a log line) when a hand-edited file holds something out of range.</summary>
-    public static float Resolve(float? option, Preferences prefs, string key)
+    /// <summary>
+    /// The scale when the player has chosen none and the window is drawn by a software renderer: the play scene's
+    /// frame at 1280x720 stays within a 60 Hz budget on it, where full resolution does not with the shop full.
+    /// </summary>
+    public const float SoftwareDefault = 0.75f;
+
+    /// <summary>The scale used when nothing was chosen: full resolution, less on a software renderer.</summary>
+    public static float DefaultFor(string glRenderer) => GlRenderer.IsSoftware(glRenderer) ? SoftwareDefault : Max;
+
+    /// <summary>
+    /// The command line's value if given, else the stored preference, which is clamped (with a log line) when a
+    /// hand-edited file holds something out of range, else <paramref name="unset"/>.
+    /// </summary>
+    public static float Resolve(float? option, Preferences prefs, string key, float unset = Max)
     {
         if (option is { } o) return o;
-        if (!prefs.HasKey(key)) return Max;
+        if (!prefs.HasKey(key)) return Math.Clamp(unset, Min, Max);
         float v = prefs.GetFloat(key, float.NaN);
         if (float.IsNaN(v))
         {

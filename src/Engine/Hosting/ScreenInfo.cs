@@ -12,6 +12,12 @@ public sealed class ScreenInfo
 
     public float Aspect => Height > 0 ? (float)Width / Height : 1f;
 
+    /// <summary>
+    /// The 3D view's share of the window's resolution when the player has chosen none: what the platform's
+    /// renderer can afford (below 1 on a software renderer). Settings show it until the player picks a value.
+    /// </summary>
+    public float DefaultRenderScale { get; set; } = 1f;
+
     private float _uiScale = 1f;
 
     /// <summary>The player's size for screen-scaled canvases (0.5 to 2; 1 is the designed size).</summary>

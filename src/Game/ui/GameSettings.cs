@@ -66,7 +66,7 @@ public sealed class GameSettings
         s.VSync = prefs.GetInt(VSyncKey, 1) != 0;
         int cap = prefs.GetInt(FrameCapKey, FrameCapDisplay);
         s.FrameCap = cap < 0 ? FrameCapNone : Math.Min(cap, 1000);
-        s.RenderScale = Number(prefs, RenderScaleKey, MaxRenderScale, MinRenderScale, MaxRenderScale);
+        s.RenderScale = Number(prefs, RenderScaleKey, host.Screen.DefaultRenderScale, MinRenderScale, MaxRenderScale);
         s.UiScale = Number(prefs, UiScaleKey, 1f, MinUiScale, MaxUiScale);
         return s;
     }

@@ -48,4 +48,23 @@ public class RenderScaleTests
         Assert.Equal(expected, RenderScale.Resolve(null, host.Storage.Preferences, Key));
         Assert.Equal(warned, host.Logs.Contains(Key));
     }
+    [Theory]
+    [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", true)]
+    [InlineData("softpipe", true)]
+    [InlineData("Mesa X11 Software Rasterizer", true)]
+    [InlineData("Google SwiftShader", true)]
+    [InlineData("Mesa Intel(R) UHD Graphics 620 (KBL GT2)", false)]
+    [InlineData("NVIDIA GeForce RTX 3060/PCIe/SSE2", false)]
+    [InlineData("", false)]
+    public void ASoftwareRendererDrawsTheViewSmallerUnlessThePlayerChoseAScale(string renderer, bool software)
+    {
+        using var host = new HeadlessHost();
+        var prefs = host.Storage.Preferences;
+        float unset = RenderScale.DefaultFor(renderer);
+
+        Assert.Equal(software ? RenderScale.SoftwareDefault : 1f, RenderScale.Resolve(null, prefs, Key, unset));
+        prefs.SetFloat(Key, 1f);
+        Assert.Equal(1f, RenderScale.Resolve(null, prefs, Key, unset));
+        Assert.Equal(0.6f, RenderScale.Resolve(0.6f, prefs, Key, unset));
+    }
 }
