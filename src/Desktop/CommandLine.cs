@@ -15,6 +15,9 @@ public sealed class DesktopOptions
     /// <summary>Frames to render before the screenshot is taken.</summary>
     public int Frames { get; set; } = 30;
 
+    /// <summary>With --screenshot: the shot also waits until the scene says it is ready (its loading is done).</summary>
+    public bool WhenReady { get; set; }
+
     /// <summary>Seconds of benchmark, or null when not benchmarking.</summary>
     public float? BenchSeconds { get; set; }
 
@@ -88,6 +91,7 @@ public static class CommandLine
           --scene NAME          start in scene NAME (default: the first one)
           --screenshot FILE     render, save a PNG to FILE and exit (see --frames)
           --frames N            frames to render before the screenshot (default 30)
+          --when-ready          with --screenshot: also wait until the scene has finished loading
           --bench SECONDS       run for SECONDS and print frame-time figures
           --bench-after S       with --bench: start counting S game seconds after the scene loads
           --headless            no window: step the game at 1/60 s frames (see --seconds)
@@ -136,6 +140,9 @@ public static class CommandLine
                     return ParseOutcome.Help;
                 case "--headless":
                     options.Headless = true;
+                    break;
+                case "--when-ready":
+                    options.WhenReady = true;
                     break;
                 case "--save-churn":
                     options.SaveChurn = true;

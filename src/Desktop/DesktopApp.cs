@@ -170,7 +170,8 @@ public static class DesktopApp
 
             bool shoot = host.Input.GetKeyDown(CornerShop.Engine.Key.F12);
             string? shotPath = null;
-            if (screenshotFile is not null && frame >= options.Frames) shotPath = screenshotFile;
+            bool shotDue = screenshotFile is not null && frame >= options.Frames && ScreenshotReady(host, options, frame, ref exitCode);
+            if (shotDue) shotPath = screenshotFile;
             else if (shoot) shotPath = Path.Combine(shotsFolder, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
             if (shotPath is not null && !SaveScreenshot(shotPath)) exitCode = 1;
 
@@ -180,7 +181,7 @@ public static class DesktopApp
             PassProfiler.Mark("present");
             long t2 = Stopwatch.GetTimestamp();
 
-            if (options.ScreenshotFile is not null && frame >= options.Frames) break;
+            if (shotDue) break;
             if (replay is { Finished: true }) break;
             if (options.BenchSeconds is { } benchSeconds)
             {
@@ -280,6 +281,19 @@ public static class DesktopApp
     }
 
     /// <summary>Reads back what has been drawn so far this frame and writes it as a PNG.</summary>
+    /// <summary>Frames a --when-ready shot waits past --frames for the scene before it gives up (a minute of game time).</summary>
+    private const int ReadyTimeoutFrames = 3600;
+
+    /// <summary>With --when-ready the shot waits for the scene to finish loading; a scene that never does fails the run.</summary>
+    private static bool ScreenshotReady(EngineHost host, DesktopOptions options, int frame, ref int exitCode)
+    {
+        if (!options.WhenReady || host.ActiveScene.IsReady) return true;
+        if (frame < options.Frames + ReadyTimeoutFrames) return false;
+        Log.Error($"Screenshot: the scene '{host.ActiveScene.Name}' was still not ready after {frame} frames");
+        exitCode = 1;
+        return true;
+    }
+
     private static bool SaveScreenshot(string path)
     {
         try

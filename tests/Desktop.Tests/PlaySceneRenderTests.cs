@@ -3,8 +3,8 @@ using Xunit.Abstractions;
 namespace CornerShop.Desktop.Tests;
 
 /// <summary>
-/// Starts the real program in the play scene on the display, waits until the shop is built (the loading
-/// panel is gone), and reads the screenshot back: the lit shop behind a readable HUD.
+/// Starts the real program in the play scene on the display, takes its screenshot once the scene says it is
+/// ready (the shop is built, so the loading panel is gone), and reads it back: the lit shop behind a readable HUD.
 /// </summary>
 public class PlaySceneRenderTests
 {
@@ -27,7 +27,7 @@ public class PlaySceneRenderTests
 
         var dir = ProgramRunner.TempDir();
         var shot = Path.Combine(dir, "play.png");
-        var (code, output, errors) = ProgramRunner.Run("--scene", "ZaruzEzodudu", "--screenshot", shot, "--frames", "330", "--data-dir", dir);
+        var (code, output, errors) = ProgramRunner.Run("--scene", "ZaruzEzodudu", "--screenshot", shot, "--when-ready", "--frames", "30", "--data-dir", dir);
         Assert.True(code == 0, $"exit {code}\n{output}\n{errors}");
         var (width, height, rgba) = PngReader.Read(shot);
         Assert.Equal((1280, 720), (width, height));

@@ -36,6 +36,15 @@ public sealed class Scene
     /// <summary>True while its builder is filling it, before it runs; its objects do not wake yet.</summary>
     public bool IsBuilding { get; internal set; }
 
+    /// <summary>
+    /// Set by whatever in the scene still has work to do after it is built (loading saves, say): the scene is ready
+    /// once it returns true. Without one a scene is ready as soon as it runs. Screenshots and tests wait on it.
+    /// </summary>
+    public Func<bool>? ReadyWhen { get; set; }
+
+    /// <summary>True once the scene is built and nothing in it is still getting ready.</summary>
+    public bool IsReady => !IsBuilding && (ReadyWhen?.Invoke() ?? true);
+
     public IReadOnlyList<GameObject> RootObjects => _roots;
 
     /// <summary>The cameras that are enabled on active objects, in the order they were enabled.</summary>

@@ -88,6 +88,8 @@ public partial class GameManager : Behaviour
     {
         _instance = this;
         gamePause = false;
+        // The play scene is only worth looking at once the shop is built from the records.
+        if (GameObject.Scene is { } scene) scene.ReadyWhen = () => SceneInitialized;
         Application.AddQuittingHandler(FlushDirtyRecords);
     }
 
