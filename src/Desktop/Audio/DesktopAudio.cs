@@ -28,6 +28,21 @@ public static class DesktopAudio
     private static bool _streamOpen;
     private static bool _unavailable;
     private static Output? _output;
+
+    /// <summary>
+    /// Opens the device and says whether it is there. A machine with a sound card (or a null device, as on the
+    /// test machines) always opens one, so tests put a refusing stand-in here to reach the no-device path.
+    /// </summary>
+    internal static Func<bool> OpenDevice { get; set; } = DefaultOpenDevice;
+
+    internal static bool DefaultOpenDevice()
+    {
+        Raylib.InitAudioDevice();
+        return Raylib.IsAudioDeviceReady();
+    }
+
+    /// <summary>Forgets that the device was refused, so the next attach tries again (tests only; the game tries once).</summary>
+    internal static void ForgetRefusal() => _unavailable = false;
     private static int _failures;
 
     /// <summary>True while sound goes out to a device.</summary>
@@ -68,8 +83,7 @@ public static class DesktopAudio
 
     private static unsafe bool Open()
     {
-        Raylib.InitAudioDevice();
-        if (!Raylib.IsAudioDeviceReady())
+        if (!OpenDevice())
         {
             GiveUp("No audio device could be opened; the game runs without sound");
             return false;

@@ -39,6 +39,47 @@ public class DesktopAudioTests
         }
     }
     [Fact]
+    public void Without_a_device_the_game_warns_once_and_plays_on_silently_at_game_speed()
+    {
+        using var host = new HeadlessHost();
+        var source = new GameObject("speaker").AddComponent<AudioSource>();
+        source.PlayOnAwake = false;
+        source.Clip = AudioClip.Create("half-second", new float[11025], 22050);
+        DesktopAudio.Shutdown();
+        DesktopAudio.ForgetRefusal();
+        int opened = 0;
+        DesktopAudio.OpenDevice = () =>
+        {
+            opened++;
+            return false;
+        };
+        try
+        {
+            DesktopAudio.TryAttach(host);
+            DesktopAudio.TryAttach(host);
+
+            Assert.Equal(1, opened);
+            Assert.False(DesktopAudio.IsPlaying);
+            var warning = Assert.Single(host.Logs.Lines, l => l.Level == LogLevel.Warning);
+            Assert.Contains("No audio device", warning.Message);
+            Assert.False(AudioMixer.For(host).OutputAttached);
+
+            // The mixer keeps game time: a half-second clip is over after 0.6 s of frames, as on the headless host.
+            source.Play();
+            host.RunFor(0.3f);
+            Assert.True(source.IsPlaying);
+            host.RunFor(0.3f);
+            Assert.False(source.IsPlaying);
+        }
+        finally
+        {
+            DesktopAudio.OpenDevice = DesktopAudio.DefaultOpenDevice;
+            DesktopAudio.ForgetRefusal();
+            DesktopAudio.Shutdown();
+        }
+    }
+
+    [Fact]
     public void With_a_device_the_mix_is_pulled_on_the_audio_thread_so_a_clip_plays_on_while_no_frame_runs()
     {
         using var host = new HeadlessHost();
