@@ -98,6 +98,8 @@ public static class StoreScreenBuilder
         store.licenceImagePrefab = LicencePictureTemplate();
 
         root.GameObject.AddComponent<StoreScreenPreview>().ui = ui;
+        // The screen goes just beneath the pop-up messages, so what a purchase or a refusal says shows over it.
+        if (ui.messagePanel && ui.messagePanel!.Transform.Parent == root) dim.Transform.SetSiblingIndex(ui.messagePanel.Transform.GetSiblingIndex());
         dim.GameObject.SetActive(false);
         return dim.GameObject;
     }

@@ -106,6 +106,12 @@ public sealed class StoreOrderTests
         Assert.Equal(total, store.cartTotalText.Value);
         Assert.Equal(new[] { message }, play.Ui.messageList);
         Assert.Equal(Refused, play.EffectsPlayed().Last());
+
+        // The message pops up over the computer, not hidden behind it.
+        play.Host.RunFor(0.5f);
+        Assert.Equal(message, play.Ui.messageText!.Value);
+        var drawn = play.Ui.GetComponent<Canvas>()!.Graphics.Select(g => g.GameObject).ToList();
+        Assert.True(drawn.IndexOf(play.Ui.messagePanel!) > drawn.IndexOf(play.Ui.pcScreen!), "the message is drawn beneath the computer");
         Assert.Equal(0, PlayerPrefs.GetInt(PlayerPrefStrings.TutorialPC));
     }
 
