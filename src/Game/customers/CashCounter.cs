@@ -158,7 +158,8 @@ public class CashCounter : Behaviour
     /// <summary>Lays the arriving customer's units on the counter places; called by the customer at queue place 0.</summary>
     public void SetItemGameobjects(List<GameObject> itemsList, CustomerAI customerAI)
     {
-        if (!customerAI) return;
+        // A customer on its way home has nothing more to do here.
+        if (!customerAI || customerAI.destroyAtReach) return;
         if (_state != SaleState.Idle && currentCustomerAI && !ReferenceEquals(currentCustomerAI, customerAI))
         {
             // Someone is still being served: this customer waits its turn at the counter.
@@ -320,11 +321,16 @@ public class CashCounter : Behaviour
         if (ReferenceEquals(currentCustomerAI, customer)) currentCustomerAI = null;
         _state = SaleState.Idle;
         _laidOut.Clear();
-        GameManager.Instance?.CustomerManager?.UpdateCounterTransform();
-        if (_waiting.Count > 0)
+        var manager = GameManager.Instance?.CustomerManager;
+        // Only the customer still at the counter's place moves the queue up; one that already gave up its
+        // place (sent home meanwhile) has had the queue closed up behind it.
+        if (manager && (!customer || manager!.QueueIndexOf(customer!) == 0)) manager!.UpdateCounterTransform();
+        while (_waiting.Count > 0)
         {
             var (items, next) = _waiting.Dequeue();
-            if (next) SetItemGameobjects(items, next);
+            if (!next || next.destroyAtReach) continue;
+            SetItemGameobjects(items, next);
+            break;
         }
     }
 

@@ -6,7 +6,8 @@ namespace CornerShop.Game;
 /// For screenshots of the checkout: once the shop is up it stocks the first rack from a delivery, opens the
 /// shop and runs the clock fast until the stage is reached, then slows back to normal time. Stages: "queue"
 /// (four customers queueing, seen from the checkout view), "card" (the card terminal open with an amount
-/// typed) and "cash" (the cash drawer open with change being counted). Does nothing unless a stage is set.
+/// typed), "cash" (the cash drawer open with change being counted) and "rack" (a customer reaching
+/// for a unit, the clock stopped). Does nothing unless a stage is set.
 /// </summary>
 public class CheckoutPreview : Behaviour
 {
@@ -37,6 +38,23 @@ public class CheckoutPreview : Behaviour
                 _step = 1;
                 break;
             case 1:
+                if (stage == "rack")
+                {
+                    var picker = customers!.customers.FirstOrDefault(c => c && c.animator && c.animator!.CurrentStateName.StartsWith(CustomerAI.PickPrefix, StringComparison.Ordinal)
+                        && c.animator.NormalizedTime > 0.3f);
+                    if (picker is null) return;
+                    Time.TimeScale = 0f;
+                    var rackCam = shop.CheckOutCamera!;
+                    rackCam.GameObject.SetActive(true);
+                    gm.Player!.GameObject.SetActive(false);
+                    var at = picker.Transform.Position;
+                    rackCam.Transform.Position = at + new System.Numerics.Vector3(0.6f, 1.5f, 2.6f);
+                    rackCam.Transform.LookAt(at + new System.Numerics.Vector3(-0.4f, 0.9f, 0f));
+                    rackCam.FieldOfView = 55f;
+                    gm.UI!.TouchControlsState(false);
+                    _step = 9;
+                    return;
+                }
                 bool ready = stage == "queue"
                     ? customers!.GetCounterPositionIndex() < 0 && counter!.State == CashCounter.SaleState.Scanning
                     : counter!.State == CashCounter.SaleState.Scanning;
