@@ -6,6 +6,7 @@ namespace CornerShop.Desktop.Tests.Input;
 /// The real window under the X server with real X11 input (xdotool): a click on the pause button shorter than a
 /// frame pauses, the resume button resumes, Esc pauses and resumes again, and holding W moves the view.
 /// </summary>
+[Collection(RealWindowCollection.Name)]
 public sealed class RealInputTests
 {
     private static bool HasTool(string name)
@@ -126,4 +127,14 @@ public sealed class RealInputTests
             }
         }
     }
+}
+
+/// <summary>
+/// Tests that send real keys run alone: another test's game window opening on the same display takes the focus,
+/// and the keys go to it.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class RealWindowCollection
+{
+    public const string Name = "Real window input";
 }
