@@ -3,11 +3,17 @@ using CornerShop.Game;
 
 namespace CornerShop.Desktop.Tests;
 
-/// <summary>The built game as separate processes on one data folder: a second game is refused, a killed one loses nothing.</summary>
+/// <summary>
+/// The built game as separate processes on one data folder: a second game is refused, a killed one loses nothing.
+/// These keep several game processes busy, so they run alone, after the tests that time real input.
+/// </summary>
+[Collection(SaveFolderProcessTests.Alone)]
 public sealed class SaveFolderProcessTests : IDisposable
 {
     private static readonly string[] SaveFiles =
         { DiskStorage.gameDataFilename, DiskStorage.rackDataFilename, DiskStorage.crateDataFilename, DiskStorage.shopDataFilename };
+
+    public const string Alone = "Game processes, alone";
 
     private const string PlayScene = CornerShopGame.PlayScene;
 
