@@ -78,6 +78,8 @@ public class RackPlacementTests
         var crate = play.DeliverProduct(0);
         crate.Transform.SetPositionAndRotation(FreeFloor + new Vector3(1f, 0f, 0f), Quaternion.Identity);
         play.Host.RunFor(1f);
+        // Held still: this is about what the footprint sees, not about the preview's frame shoving the crate.
+        crate.GetComponent<Rigidbody>()!.IsKinematic = true;
         MoveTo(play, rack, FreeFloor + new Vector3(1.5f, 0f, 0f));
         Assert.False(rack.canBePlace, "a rack over a crate and the wall");
         Assert.Equal(2, rack.collidersCount);

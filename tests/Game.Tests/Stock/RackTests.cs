@@ -96,7 +96,6 @@ public class RackTests
     {
         using var play = StockPlay.Start();
         var rack = play.FirstRack;
-        play.Game.RaycastManager!.currentRack = rack;
         Stock(play, 0, stocked, held.Contains("at cost") ? 2f : 4f);
         Crate crate = held switch
         {
@@ -113,6 +112,8 @@ public class RackTests
         var before = Snapshot(play, crate);
         play.Ui.messageList.Clear();
 
+        // The player aims at this rack while pressing.
+        play.Game.RaycastManager!.currentRack = rack;
         play.Unload(rack, 0, crate);
         rack.SetOutlineColor(crate);
 
