@@ -341,8 +341,10 @@ public sealed partial class PhysicsWorld : SceneService, IBroadPhaseFilter
     /// was made sees its real mass.</summary>
     internal void Prepare(Rigidbody rb)
     {
-        if (_stepping || rb.Body is null) return;
+        if (_stepping) return;
+        // A collider switched back on this frame binds its body here, so a push right after it is not lost.
         FlushBinds();
+        if (rb.Body is null) return;
         ApplyBodySettings(rb, force: false);
     }
 

@@ -23,6 +23,8 @@ public static class InteractionBuilder
         raycast.shopManager = shop;
         raycast.tableTag = CheckoutTableTag;
         raycast.pcTableTag = ComputerTableTag;
+        // An impulse: a dropped product crate leaves the hands at about 2.7 m/s, a furniture crate at under 1.
+        raycast.itemDropForce = 8f;
         raycast.layerMask = GameLayers.AimMask;
         raycast.placeItemLayerMask = GameLayers.PlaceMask;
         var eyes = player.playerCamera;
