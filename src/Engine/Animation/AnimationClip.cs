@@ -152,6 +152,9 @@ public sealed class AnimationClip
 
     private sealed class Track(string path, TrackKind kind, AnimationCurve? x, AnimationCurve? y, AnimationCurve? z, Action<GameObject, float>? sampler)
     {
+        // Split once: a clip is sampled every frame for every object it plays on.
+        private readonly string[] _parts = string.IsNullOrEmpty(path) ? Array.Empty<string>() : path.Split('/');
+
         public void Apply(GameObject root, float t)
         {
             if (kind == TrackKind.Sampler)
@@ -180,9 +183,8 @@ public sealed class AnimationClip
 
         private Transform? Resolve(Transform root)
         {
-            if (string.IsNullOrEmpty(path)) return root;
             var t = root;
-            foreach (var part in path.Split('/'))
+            foreach (var part in _parts)
             {
                 t = t.Find(part);
                 if (t is null) return null;
