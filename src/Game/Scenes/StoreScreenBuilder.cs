@@ -98,8 +98,9 @@ public static class StoreScreenBuilder
         store.licenceImagePrefab = LicencePictureTemplate();
 
         root.GameObject.AddComponent<StoreScreenPreview>().ui = ui;
-        // The screen goes just beneath the pop-up messages, so what a purchase or a refusal says shows over it.
-        if (ui.messagePanel && ui.messagePanel!.Transform.Parent == root) dim.Transform.SetSiblingIndex(ui.messagePanel.Transform.GetSiblingIndex());
+        // The pop-up messages move to just above the screen, so what a purchase or a refusal says shows over it
+        // while the rest of the HUD (hints, tutorial, buttons) stays beneath.
+        if (ui.messagePanel && ui.messagePanel!.Transform.Parent == root) ui.messagePanel.Transform.SetSiblingIndex(dim.Transform.GetSiblingIndex());
         dim.GameObject.SetActive(false);
         return dim.GameObject;
     }

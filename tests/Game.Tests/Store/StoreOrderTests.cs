@@ -112,6 +112,7 @@ public sealed class StoreOrderTests
         Assert.Equal(message, play.Ui.messageText!.Value);
         var drawn = play.Ui.GetComponent<Canvas>()!.Graphics.Select(g => g.GameObject).ToList();
         Assert.True(drawn.IndexOf(play.Ui.messagePanel!) > drawn.IndexOf(play.Ui.pcScreen!), "the message is drawn beneath the computer");
+        Assert.True(play.Ui.tutorialPanel!.Transform.GetSiblingIndex() < play.Ui.pcScreen!.Transform.GetSiblingIndex(), "the tutorial hint shows over the computer");
         Assert.Equal(0, PlayerPrefs.GetInt(PlayerPrefStrings.TutorialPC));
     }
 
