@@ -61,6 +61,13 @@ public static class CustomerTemplates
         return heights.ToArray();
     }
 
+    /// <summary>The scene's spawn point on the pavement west of the shop, and a second one to the east by the side street, so customers come from both ways.</summary>
+    public static Transform[] SpawnPoints(Transform west)
+    {
+        var east = SceneKit.Object("CustomerSpawnPointEast", west.Parent, new Vector3(17.6f, west.LocalPosition.Y, west.LocalPosition.Z), -90f);
+        return new[] { west, east.Transform };
+    }
+
     /// <summary>Hands the manager its templates, spawn points and queue places.</summary>
     public static void Wire(CustomersManager manager, GameObject[] templates, Transform[] spawnPoints, Transform[] queuePlaces)
     {

@@ -374,7 +374,7 @@ public static class PlaySceneBuilder
         StoreNameBoard.Bind(shopGo, shop.NameBoardText);
 
         var customers = SceneKit.Object("CustomersManager", managers, Vector3.Zero).AddComponent<CustomersManager>();
-        CustomerTemplates.Wire(customers, CustomerTemplates.Build(null, CustomerTemplates.ShelfHeightsOf(templates.Racks)), new[] { shop.CustomerSpawn }, shop.QueuePoints);
+        CustomerTemplates.Wire(customers, CustomerTemplates.Build(null, CustomerTemplates.ShelfHeightsOf(templates.Racks)), CustomerTemplates.SpawnPoints(shop.CustomerSpawn), shop.QueuePoints);
         var raycast = SceneKit.Object("RaycastManager", managers, Vector3.Zero).AddComponent<RaycastManager>();
         InteractionBuilder.Configure(raycast, player, sm);
         var pedestrians = SceneKit.Object("PedestrianCrowd", managers, Vector3.Zero).AddComponent<PedestrianCrowdGen>();
