@@ -201,7 +201,9 @@ public class PaymentKeypadTests
     public void TheTerminalTakesTheKeyboardAndTheLeaveKeyStillWorks()
     {
         using var sale = CounterSale.Start(3.5f);
+        sale.Play.Host.Input.CursorLocked = true;
         sale.EnterCheckoutView();
+        Assert.False(sale.Play.Host.Input.CursorLocked, "the checkout view frees the mouse for clicking units");
         sale.ScanAndTakePayment(0);
         var sim = sale.Play.Sim;
         foreach (var key in new[] { Key.Digit3, Key.Comma, Key.Keypad5, Key.Keypad0, Key.Backspace })
