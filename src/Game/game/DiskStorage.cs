@@ -22,6 +22,9 @@ public static class DiskStorage
 
     private static readonly List<string> PendingNotices = new();
 
+    // Dirty flags owed for records mended while no game manager existed (the main menu's loads).
+    private static readonly List<Action<GameManager>> PendingFlags = new();
+
     // Files whose last write failed: the player hears of a failing save once, not every ten seconds.
     private static readonly HashSet<string> FailingWrites = new();
 
@@ -148,7 +151,13 @@ public static class DiskStorage
     /// <summary>Shows the notices that waited for the HUD; the game manager calls it once the scene is built.</summary>
     public static void ShowPendingNotices()
     {
-        var ui = GameManager.Instance?.UI;
+        var gm = GameManager.Instance;
+        if (gm)
+        {
+            foreach (var raise in PendingFlags) raise(gm);
+            PendingFlags.Clear();
+        }
+        var ui = gm?.UI;
         if (!ui || PendingNotices.Count == 0) return;
         foreach (var message in PendingNotices) ui.DataWarning(message);
         PendingNotices.Clear();
@@ -162,6 +171,7 @@ public static class DiskStorage
         crateOnDisk = null;
         shopOnDisk = null;
         PendingNotices.Clear();
+        PendingFlags.Clear();
         FailingWrites.Clear();
     }
 
@@ -283,8 +293,10 @@ public static class DiskStorage
         if (!outcome.Changed) return;
         string? keptAs = Storage?.CopyAside(fileName, "trimmed");
         Log.Warning($"{fileName}: {outcome.Dropped} record(s) dropped and {outcome.Mended} mended on loading; the file as it was is kept as {keptAs ?? "(could not be copied)"}");
+        // Loaded by the main menu, before any game manager: the play scene's raises the flag once it is built.
         var gm = GameManager.Instance;
         if (gm) raiseFlag(gm);
+        else PendingFlags.Add(raiseFlag);
         if (outcome.Dropped > 0) Notify($"The {label} save held records the shop cannot use; {outcome.Dropped} were left out. The full file is kept.");
     }
 

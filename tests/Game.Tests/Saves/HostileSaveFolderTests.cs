@@ -215,6 +215,30 @@ public sealed class HostileSaveFolderTests : IDisposable
     }
 
     [Fact]
+    public void RacksTheMainMenuLoadedAndTrimmedAreWrittenBackOnceThePlaySceneIsUp()
+    {
+        string rack = "{\"position\":{\"x\":10.001,\"y\":0.025,\"z\":-10.121},\"rotation\":{\"x\":0,\"y\":0.7071068,\"z\":0,\"w\":0.7071068},\"rackTypeId\":0,\"rackPortionsData\":[]}";
+        var play = Start(dir =>
+        {
+            Write(dir, DiskStorage.gameDataFilename, GoodGame);
+            Write(dir, DiskStorage.rackDataFilename, "{\"racks\":[" + rack + "," + rack + "," + rack + "]}");
+            // The menu's loads, before the play scene and its game manager exist.
+            DiskStorage.LoadGameData();
+            DiskStorage.LoadShopData();
+            DiskStorage.LoadCrateData();
+            DiskStorage.LoadRacksData();
+            GameManager.dataLoadInMenu = true;
+        });
+
+        Assert.Single(play.Shop.racks);
+        Assert.True(play.Game.rackDataChanged, "the trimmed records are owed a write");
+        Assert.Contains("The rack save held records the shop cannot use; 2 were left out. The full file is kept.", Told());
+        play.Host.RunFor(15f);
+        Assert.Single(JsonRecord.FromJson<RackOnDisk>(File.ReadAllText(play.PathOf(DiskStorage.rackDataFilename))).Value!.racks);
+        Assert.Single(KeptAside(play.DataDirectory, DiskStorage.rackDataFilename, "trimmed"));
+    }
+
+    [Fact]
     public void MoreRacksThanTheFloorHoldsLoadTheFirstOnesAndDropTheRest()
     {
         int count = SaveLimits.MaxRacks + 4;
