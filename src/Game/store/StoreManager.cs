@@ -306,6 +306,8 @@ public class StoreManager : Behaviour
         item.Initialize(index, itemType, this);
         if (item.itemNameText) item.itemNameText!.Value = entry.itemName;
         if (item.itemPriceText) item.itemPriceText!.Value = Price(RowCents(index, itemType) / 100f);
+        // A long cart scrolls to the row just added, so the player sees what the tap did.
+        cartScrollRect!.VerticalNormalizedPosition = 1f;
     }
 
     public void RemoveFromCartItemList(CartMenuItem item)

@@ -247,6 +247,16 @@ public sealed class StoreOrderTests
         Assert.True(store.productScrollView.VerticalNormalizedPosition > 0f);
         play.Click(button);
         Assert.Equal("Apples", store.cartMenuItemsList.Single().itemNameText!.Value);
+
+        // A cart longer than its window shows the row just added.
+        foreach (int product in new[] { 0, 1, 6, 7 }) store.OnClick_AddToCart(product, ItemType.Product);
+        store.OnClick_AddToCart(0, ItemType.Furniture);
+        store.OnClick_AddToCart(1, ItemType.Furniture);
+        play.Host.RunFrames(2);
+        var cartView = RectTransform.Of(store.cartScrollRect!.GameObject).ScreenRect;
+        var last = RectTransform.Of(store.cartMenuItemsList[^1].GameObject).ScreenRect;
+        Assert.True(RectTransform.Of(store.cartMenuItemsList[0].GameObject).ScreenRect.Y < cartView.Y, "the cart is longer than its window");
+        Assert.InRange(last.Y + last.Height, cartView.Y, cartView.Y + cartView.Height + 0.5f);
     }
 
     [Fact]
