@@ -65,6 +65,15 @@ public sealed class DesktopOptions
     /// <summary>Opens the shop once it is up, so the day runs (for screenshots).</summary>
     public bool OpenShop { get; set; }
 
+    /// <summary>Ends the day soon after the shop is up and shows its summary (for screenshots).</summary>
+    public bool DaySummary { get; set; }
+
+    /// <summary>The menu dialog to open once the menu is ready (for screenshots).</summary>
+    public string? MenuPanel { get; set; }
+
+    /// <summary>Seconds of running before the screenshot is taken, besides the frames.</summary>
+    public float ScreenshotAfter { get; set; }
+
     /// <summary>Write the run's frame steps and input events to this file.</summary>
     public string? RecordFile { get; set; }
 
@@ -109,6 +118,9 @@ public static class CommandLine
                                 or counters (for screenshots)
           --start-hour H        once the shop is up, set its clock to hour H (0 to 24; for screenshots)
           --open-shop           once the shop is up, open it so the day runs (for screenshots)
+          --day-summary         end the day soon after the shop is up and show its summary (for screenshots)
+          --menu PANEL          once the menu is ready, open PANEL: settings or slots (for screenshots)
+          --screenshot-after S  with --screenshot: wait until S seconds have passed as well as --frames
           --checkout STAGE      stock a rack, open the shop and run to STAGE: queue (customers queueing),
                                 card (the card terminal) or cash (the cash drawer) (for screenshots)
           --record FILE         write every frame's time step and input event to FILE (plain text)
@@ -215,6 +227,17 @@ public static class CommandLine
                     break;
                 case "--open-shop":
                     options.OpenShop = true;
+                    break;
+                case "--day-summary":
+                    options.DaySummary = true;
+                    break;
+                case "--menu":
+                    if (!TryText(flag, Next(), out var menuPanel, ref error)) return ParseOutcome.BadValue;
+                    options.MenuPanel = menuPanel;
+                    break;
+                case "--screenshot-after":
+                    if (!TryFloat(flag, Next(), 0f, 600f, out float after, ref error)) return ParseOutcome.BadValue;
+                    options.ScreenshotAfter = after;
                     break;
                 case "--record":
                     if (!TryText(flag, Next(), out var record, ref error)) return ParseOutcome.BadValue;

@@ -170,7 +170,9 @@ public static class DesktopApp
 
             bool shoot = host.Input.GetKeyDown(CornerShop.Engine.Key.F12);
             string? shotPath = null;
-            bool shotDue = screenshotFile is not null && frame >= options.Frames && ScreenshotReady(host, options, frame, ref exitCode);
+            // Decided once per frame: the same test after the frame could pass where this one did not, and end with no picture.
+            bool shotDue = screenshotFile is not null && frame >= options.Frames && clock.Elapsed.TotalSeconds >= options.ScreenshotAfter
+                && ScreenshotReady(host, options, frame, ref exitCode);
             if (shotDue) shotPath = screenshotFile;
             else if (shoot) shotPath = Path.Combine(shotsFolder, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
             if (shotPath is not null && !SaveScreenshot(shotPath)) exitCode = 1;
@@ -203,6 +205,7 @@ public static class DesktopApp
             }
         }
 
+        if (app.QuitRequested) Log.Info("The game was asked to quit");
         // Closing the window or quitting from a menu: the game writes what it has not saved yet.
         Application.NotifyQuitting(host);
 

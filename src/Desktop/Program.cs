@@ -67,7 +67,10 @@ public static class Program
         CornerShopGame.RegisterScenes(host);
         StoreScreenPreview.Page = options.ComputerPage;
         DayPreview.StartHour = options.StartHour;
-        DayPreview.OpenShop = options.OpenShop;
+        DayPreview.OpenShop = options.OpenShop || options.DaySummary;
+        DayPreview.ShowSummary = options.DaySummary;
+        if (options.DaySummary && options.StartHour is null) DayPreview.StartHour = 19.95f;
+        MenuPreview.Panel = options.MenuPanel;
         CheckoutPreview.Stage = options.CheckoutStage;
 
         string? sceneName = options.Scene ?? replay?.Scene ?? host.Scenes.All.FirstOrDefault()?.Name;

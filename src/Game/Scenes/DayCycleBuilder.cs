@@ -25,7 +25,7 @@ public static class DayCycleBuilder
         cycle.currentTime = StartHour / 24f;
         cycle.ambientLightGradient = AmbientGradient();
         cycle.sunIntensityCurve = SunIntensity();
-        if (DayPreview.StartHour is not null || DayPreview.OpenShop) cycle.GameObject.AddComponent<DayPreview>();
+        if (DayPreview.StartHour is not null || DayPreview.OpenShop || DayPreview.ShowSummary) cycle.GameObject.AddComponent<DayPreview>();
 
         var env = RenderSettings.For(scene);
         cycle.skyMaterial = env.Skybox;

@@ -55,6 +55,7 @@ public static class MainMenuBuilder
         BuildNotice(t, menu);
         BuildLoading(t, menu);
 
+        if (MenuPreview.Panel is not null) new GameObject("Menu Preview").AddComponent<MenuPreview>();
         root.SetActive(true);
     }
 

@@ -13,11 +13,25 @@ public sealed class DayPreview : Behaviour
 
     public static bool OpenShop;
 
+    /// <summary>Once the day has ended and the shop is empty, shows the day's summary as the day-end button does.</summary>
+    public static bool ShowSummary;
+
+    private bool waitingForSummary;
+
     protected override void Update()
     {
         var gm = GameManager.Instance;
         if (!gm || !gm.SceneInitialized) return;
-        Enabled = false;
+        if (waitingForSummary)
+        {
+            var button = gm.UI ? gm.UI.dayEndButton : null;
+            if (!button || !button.GameObject.ActiveInHierarchy) return;
+            Enabled = false;
+            gm.UI!.OnClick_DayEndButton();
+            return;
+        }
+        waitingForSummary = ShowSummary;
+        if (!waitingForSummary) Enabled = false;
         var cycle = gm._dayNightCycle;
         if (StartHour is { } hour && cycle)
         {
