@@ -145,6 +145,8 @@ public static class Program
             replay.EndFrame();
         }
         host.Input.RemoveSource(replay);
+        // The end of a replay is the end of the run it recorded: the game writes what it writes on leaving.
+        Application.NotifyQuitting(host);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"replay: scene '{sceneName}', {replay.FramesPlayed} frames ({replay.Time:0.##} s of game time) in {run.Elapsed.TotalMilliseconds:0.0} ms"));
         return 0;

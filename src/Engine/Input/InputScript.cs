@@ -111,7 +111,7 @@ public sealed class InputScript
         switch (verb)
         {
             case "step":
-                if (words.Length != 3 || !Number(words[2], out double step) || !(step > 0) || step > 1) return Fail(out why, "step takes a frame time in seconds, above 0 and at most 1");
+                if (words.Length != 3 || !Number(words[2], out double step) || !(step > 0) || step > 10) return Fail(out why, "step takes a frame time in seconds, above 0 and at most 10");
                 Entries.Add((time, (float)step, null));
                 return true;
             case "key":

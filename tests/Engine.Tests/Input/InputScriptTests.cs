@@ -11,7 +11,7 @@ public class InputScriptTests
     [InlineData("soon key down W", "line 1: a line starts with its time")]
     [InlineData("1 key down W\n0.5 key up W", "line 2: time 0.5 goes back")]
     [InlineData("0 step 0", "line 1: step takes a frame time")]
-    [InlineData("0 step 5", "line 1: step takes a frame time")]
+    [InlineData("0 step 50", "line 1: step takes a frame time")]
     [InlineData("# fine\n\n0 mouse move 10", "line 3: mouse move takes x and y")]
     [InlineData("0 mouse down 7", "line 1: mouse down and up take a button")]
     [InlineData("0 pad axis LeftX 3", "line 1: a gamepad axis is from -1 to 1")]
