@@ -57,6 +57,9 @@ public sealed class DesktopOptions
     /// <summary>A checkout scene to set up once the shop is up (for screenshots): queue, card or cash; or null.</summary>
     public string? CheckoutStage { get; set; }
 
+    /// <summary>Once the shop is up, stock the first rack and set an open box and a furniture crate in view (for screenshots).</summary>
+    public bool StockView { get; set; }
+
     public bool ShowHelp { get; set; }
 
     /// <summary>The hour the shop's clock is set to once it is up (for screenshots); null leaves it.</summary>
@@ -123,6 +126,8 @@ public static class CommandLine
           --screenshot-after S  with --screenshot: wait until S seconds have passed as well as --frames
           --checkout STAGE      stock a rack, open the shop and run to STAGE: queue (customers queueing),
                                 card (the card terminal) or cash (the cash drawer) (for screenshots)
+          --stock-view          once the shop is up, stock the first rack and look at it with an open box
+                                and a furniture crate outside (for screenshots)
           --record FILE         write every frame's time step and input event to FILE (plain text)
           --replay FILE         play FILE back instead of the keyboard and mouse, then exit; with
                                 --headless it runs as fast as it goes and gives the same game
@@ -176,6 +181,9 @@ public static class CommandLine
                 case "--checkout":
                     if (!TryText(flag, Next(), out var stage, ref error)) return ParseOutcome.BadValue;
                     options.CheckoutStage = stage;
+                    break;
+                case "--stock-view":
+                    options.StockView = true;
                     break;
                 case "--scene":
                     if (!TryText(flag, Next(), out var scene, ref error)) return ParseOutcome.BadValue;

@@ -72,6 +72,7 @@ public static class Program
         if (options.DaySummary && options.StartHour is null) DayPreview.StartHour = 19.95f;
         MenuPreview.Panel = options.MenuPanel;
         CheckoutPreview.Stage = options.CheckoutStage;
+        StockPreview.Show = options.StockView;
 
         string? sceneName = options.Scene ?? replay?.Scene ?? host.Scenes.All.FirstOrDefault()?.Name;
         if (sceneName is null || host.Scenes.Find(sceneName) is null)

@@ -27,6 +27,7 @@ public static class StockSceneBuilder
         var player = Find(scene, o => o.Tag == "Player");
         if (player is not null) GameLayers.SetLayer(player, GameLayers.Player);
         else Log.Warning("Layer plan: no player in the scene");
+        SceneKit.Object("StockPreview", null, System.Numerics.Vector3.Zero).AddComponent<StockPreview>();
     }
 
     /// <summary>Searches the scene's hierarchy as it is being built, when its objects are not yet awake.</summary>

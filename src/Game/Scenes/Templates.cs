@@ -25,7 +25,7 @@ public static class Templates
     /// <summary>Crate sizes by crate template index: carton, drinks crate, produce crate, furniture crate.</summary>
     private static readonly (Vector3 Size, Color Color, bool Slatted, int Columns, int Rows)[] CrateShapes =
     {
-        (new Vector3(0.7f, 0.32f, 0.3f), new Color(0.78f, 0.6f, 0.4f), false, 4, 2),
+        (new Vector3(0.7f, 0.27f, 0.3f), new Color(0.78f, 0.6f, 0.4f), false, 4, 2),
         (new Vector3(0.42f, 0.31f, 0.3f), new Color(0.2f, 0.45f, 0.8f), true, 3, 2),
         (new Vector3(0.72f, 0.2f, 0.45f), new Color(0.8f, 0.65f, 0.42f), true, 3, 3),
         (new Vector3(1.2f, 0.9f, 0.8f), new Color(0.78f, 0.62f, 0.42f), false, 0, 0),

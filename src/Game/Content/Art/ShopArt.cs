@@ -227,8 +227,10 @@ public static class ShopArt
             Block(b, new Vector3(-half.X, 0f, half.Z - t), new Vector3(half.X, size.Y, half.Z), color);
             Block(b, new Vector3(-half.X, 0f, -half.Z), new Vector3(-half.X + t, size.Y, half.Z), color.Shaded(0.92f));
             Block(b, new Vector3(half.X - t, 0f, -half.Z), new Vector3(half.X, size.Y, half.Z), color.Shaded(0.92f));
-            // Tape along the rim.
-            Block(b, new Vector3(-0.04f, size.Y - 0.005f, -half.Z - 0.002f), new Vector3(0.04f, size.Y + 0.002f, half.Z + 0.002f), new Color(0.85f, 0.75f, 0.55f));
+            // Tape down the front and back, where the lid was sealed: a strip across the top would bar the opening.
+            var tape = new Color(0.85f, 0.75f, 0.55f);
+            Block(b, new Vector3(-0.04f, size.Y * 0.6f, -half.Z - 0.002f), new Vector3(0.04f, size.Y + 0.001f, -half.Z), tape);
+            Block(b, new Vector3(-0.04f, size.Y * 0.6f, half.Z), new Vector3(0.04f, size.Y + 0.001f, half.Z + 0.002f), tape);
         }
         return null;
     });
