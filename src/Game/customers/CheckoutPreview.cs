@@ -6,7 +6,8 @@ namespace CornerShop.Game;
 /// For screenshots of the checkout: once the shop is up it stocks the first rack from a delivery, opens the
 /// shop and runs the clock fast until the stage is reached, then slows back to normal time. Stages: "queue"
 /// (four customers queueing, seen from the checkout view), "card" (the card terminal open with an amount
-/// typed), "cash" (the cash drawer open with change being counted) and "rack" (a customer reaching
+/// typed), "cash" (the cash drawer open with change being counted), "present" (the units scanned and the
+/// customer holding out its payment) and "rack" (a customer reaching
 /// for a unit, the clock stopped). Does nothing unless a stage is set.
 /// </summary>
 public class CheckoutPreview : Behaviour
@@ -78,6 +79,11 @@ public class CheckoutPreview : Behaviour
             case 2:
                 if (shop.playerToCheckout) return;
                 foreach (var unit in counter!.LaidOutItems.ToArray()) counter.ScanItem(unit);
+                if (stage == "present")
+                {
+                    _step = 9;
+                    break;
+                }
                 int face = stage == "cash" ? 1 : 0;
                 counter.currentCashindex = face;
                 counter.currentCustomerAI?.PayYourBill(face);
