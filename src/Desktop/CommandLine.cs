@@ -125,7 +125,8 @@ public static class CommandLine
           --menu PANEL          once the menu is ready, open PANEL: settings or slots (for screenshots)
           --screenshot-after S  with --screenshot: wait until S seconds have passed as well as --frames
           --checkout STAGE      stock a rack, open the shop and run to STAGE: queue (customers queueing),
-                                card (the card terminal) or cash (the cash drawer) (for screenshots)
+                                present (payment held out), card (the card terminal), cash (the cash
+                                drawer) or rack (a customer picking) (for screenshots)
           --stock-view          once the shop is up, stock the first rack and look at it with an open box
                                 and a furniture crate outside (for screenshots)
           --record FILE         write every frame's time step and input event to FILE (plain text)
