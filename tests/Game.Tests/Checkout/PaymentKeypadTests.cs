@@ -157,6 +157,27 @@ public class PaymentKeypadTests
     }
 
     [Fact]
+    public void TheDrawersButtonsGiveTheirOwnValuesWhenClicked()
+    {
+        using var sale = CounterSale.Start(4.75f);
+        sale.EnterCheckoutView();
+        sale.ScanAndTakePayment(1);
+        sale.Keypad.InitilizeCashPayment(10f, 4.75f, 5.25f, sale.Counter);
+        sale.Host.RunFrames(2);
+        var face = sale.Keypad.Transform.Find("Cash Face")!;
+        foreach (var name in new[] { "Note 5", "Coin 10", "Coin 10", "Coin 5" })
+        {
+            var r = RectTransform.Of(face.Find(name)!.GameObject).ScreenRect;
+            sale.Play.Sim.Click(new System.Numerics.Vector2(r.X + r.Width / 2, r.Y + r.Height / 2));
+            sale.Host.RunFrames(2);
+        }
+        Assert.Equal("05.25", sale.Screen.cashPaymentGivingText!.Text);
+        sale.Play.Sim.Tap(Key.Enter);
+        sale.Host.RunFrames(1);
+        Assert.Equal(4.75f, sale.Booked, 3);
+    }
+
+    [Fact]
     public void ChangeBeyondWhatTheCustomerGaveIsRefused()
     {
         using var sale = CounterSale.Start(12.5f);
