@@ -125,7 +125,8 @@ public static class CustomerTemplates
     {
         var go = SceneKit.Template(name, hand, new Vector3(0f, -0.02f, 0.06f));
         go.Tag = "Cash";
-        go.Transform.LocalRotation = Rotations.Euler(-70f, 0f, 0f);
+        // With the arm held out (the present pose) the face turns up towards the player behind the counter.
+        go.Transform.LocalRotation = Rotations.Euler(42f, 0f, 0f);
         SceneKit.Model(go, mesh, PeopleArt.Material);
         var c = go.AddComponent<BoxCollider>();
         // A little larger than the thing itself, so it is easy to tap from the counter.
