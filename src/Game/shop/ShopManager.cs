@@ -177,7 +177,11 @@ public partial class ShopManager : Behaviour
                 SoundManager.Instance?.PlaySfxWithIndex(4);
                 return;
             }
+            bool opening = value && !isShopOpen;
             isShopOpen = value;
+            // The next customer comes a full interval after opening, not what was left of yesterday's wait.
+            var customers = GameManager.Instance?.CustomerManager;
+            if (opening && customers) customers.m_customerTime = 0f;
             if (value)
             {
                 if (openObject) openObject.SetActive(true);

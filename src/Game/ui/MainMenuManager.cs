@@ -148,6 +148,7 @@ public class MainMenuManager : Behaviour
         else ShowInputPanel();
         RefreshSlots();
         MenuReady = true;
+        Log.Info("Main menu ready");
     }
 
     public void UpdateCashText()

@@ -117,6 +117,24 @@ public sealed class DayClockTests
     }
 
     [Fact]
+    public void OpeningTheShopStartsTheWaitForTheFirstCustomerAfresh()
+    {
+        using var hud = HudPlay.InPlayScene();
+        var shop = hud.Game.ShopManager!;
+        var customers = hud.Game.CustomerManager!;
+        shop.IsShopOpen = true;
+        hud.Host.RunFor(7f);
+        shop.IsShopOpen = false;
+        Assert.InRange(customers.m_customerTime, 6.9f, 7.1f);
+
+        shop.IsShopOpen = true;
+        Assert.Equal(0f, customers.m_customerTime);
+        hud.Host.RunFor(1f);
+        shop.IsShopOpen = true;
+        Assert.InRange(customers.m_customerTime, 0.9f, 1.1f);
+    }
+
+    [Fact]
     public void ThePausedGameStopsTheClockAndTheLight()
     {
         using var hud = HudPlay.InPlayScene();
