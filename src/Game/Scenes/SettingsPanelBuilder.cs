@@ -47,12 +47,12 @@ public static class SettingsPanelBuilder
         var parts = new Parts { Panel = dim.GameObject, Settings = settings, Close = close };
 
         int row = 0;
-        parts.MusicSlider = SliderRow(c, "Music Volume", "MUSIC", 0f, 1f, row++);
-        parts.SoundSlider = SliderRow(c, "Sound Volume", "SOUND", 0f, 1f, row++);
-        settings.sensitivitySlider = SliderRow(c, "Look Speed", "LOOK SPEED", GameSettings.MinSensitivity, GameSettings.MaxSensitivity, row++);
-        settings.fieldOfViewSlider = SliderRow(c, "Field Of View", "FIELD OF VIEW", GameSettings.MinFieldOfView, GameSettings.MaxFieldOfView, row++);
-        settings.renderScaleSlider = SliderRow(c, "Render Scale", "3D RESOLUTION", GameSettings.MinRenderScale, GameSettings.MaxRenderScale, row++);
-        settings.uiScaleSlider = SliderRow(c, "UI Scale", "UI SIZE", GameSettings.MinUiScale, GameSettings.MaxUiScale, row++);
+        parts.MusicSlider = SliderRow(c, "Music Volume", "MUSIC", 0f, 1f, row++, "percent");
+        parts.SoundSlider = SliderRow(c, "Sound Volume", "SOUND", 0f, 1f, row++, "percent");
+        settings.sensitivitySlider = SliderRow(c, "Look Speed", "LOOK SPEED", GameSettings.MinSensitivity, GameSettings.MaxSensitivity, row++, "times");
+        settings.fieldOfViewSlider = SliderRow(c, "Field Of View", "FIELD OF VIEW", GameSettings.MinFieldOfView, GameSettings.MaxFieldOfView, row++, "degrees");
+        settings.renderScaleSlider = SliderRow(c, "Render Scale", "3D RESOLUTION", GameSettings.MinRenderScale, GameSettings.MaxRenderScale, row++, "percent");
+        settings.uiScaleSlider = SliderRow(c, "UI Scale", "UI SIZE", GameSettings.MinUiScale, GameSettings.MaxUiScale, row++, "percent");
         settings.invertYToggle = ToggleRow(c, "Invert Look", "INVERT LOOK UP AND DOWN", row++);
         settings.fullscreenToggle = ToggleRow(c, "Fullscreen", "FULLSCREEN (F11)", row++);
         settings.vsyncToggle = ToggleRow(c, "VSync", "WAIT FOR THE DISPLAY (VSYNC)", row++);
@@ -77,12 +77,18 @@ public static class SettingsPanelBuilder
 
     private static float RowY(int row) => 110f + row * RowStep;
 
-    private static Slider SliderRow(Transform card, string name, string caption, float min, float max, int row)
+    private static Slider SliderRow(Transform card, string name, string caption, float min, float max, int row, string unit)
     {
         var label = Label(card, name + " Caption", caption, 24f, TextAnchor.MiddleLeft, HudBuilder.Muted);
         label.RectTransform.Place(Vector2.Zero, new Vector2(40f, RowY(row)), new Vector2(300f, 48f));
-        var slider = UiFactory.CreateSlider(card, name + " Slider", min, max, min, new Vector2(380f, 44f));
-        RectTransform.Of(slider.GameObject).Place(Vector2.Zero, new Vector2(350f, RowY(row) + 2f), new Vector2(380f, 44f));
+        var slider = UiFactory.CreateSlider(card, name + " Slider", min, max, min, new Vector2(300f, 44f));
+        RectTransform.Of(slider.GameObject).Place(Vector2.Zero, new Vector2(330f, RowY(row) + 2f), new Vector2(300f, 44f));
+        var value = Label(card, name + " Value", string.Empty, 24f, TextAnchor.MiddleRight, Color.White);
+        value.RectTransform.Place(Vector2.Zero, new Vector2(640f, RowY(row)), new Vector2(90f, 48f));
+        var shows = slider.GameObject.AddComponent<SliderValueLabel>();
+        shows.slider = slider;
+        shows.label = value;
+        shows.unit = unit;
         return slider;
     }
 

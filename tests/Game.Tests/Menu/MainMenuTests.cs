@@ -147,12 +147,19 @@ public sealed class MainMenuTests
         DiskStorage.shopOnDisk!.licenseLockValue[1] = false;
         gm.shopDataChanged = true;
         gm.rackDataChanged = true;
+        gm.cratesDataChanged = true;
+        // Home in the middle of the save routine: the game record is written, the rest wait a second each.
+        gm.SaveData();
+        play.Host.RunFor(0.5f);
+        Assert.True(gm.rackDataChanged && gm.shopDataChanged);
 
         gm.UI!.OnClick_HomeButton();
         play.RunUntilMenuReady();
 
         Assert.Equal("MainMenu", play.Host.ActiveScene.Name);
         Assert.Contains("\"TotalCash\":777", File.ReadAllText(Path.Combine(play.DataDirectory, DiskStorage.gameDataFilename)));
+        foreach (var file in new[] { DiskStorage.rackDataFilename, DiskStorage.crateDataFilename, DiskStorage.shopDataFilename })
+            Assert.True(File.Exists(Path.Combine(play.DataDirectory, file)), file + " was not written before the menu");
         Assert.False(DiskStorage.shopOnDisk!.licenseLockValue[1], "the menu read back the shop record Home wrote");
         Assert.Equal("777 $", play.Menu.cashText!.Value);
     }
