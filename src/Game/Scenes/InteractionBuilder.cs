@@ -16,7 +16,7 @@ public static class InteractionBuilder
     public const string ComputerTableTag = "PCTable";
 
     /// <summary>Where a carried crate sits, in the camera's space: low and a little ahead, clear of the view's middle.</summary>
-    public static readonly Vector3 HoldingPoint = new(0f, -0.42f, 0.8f);
+    public static readonly Vector3 HoldingPoint = new(0f, -0.58f, 0.85f);
 
     public static void Configure(RaycastManager raycast, FPSController player, ShopManager shop)
     {

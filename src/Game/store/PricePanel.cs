@@ -111,11 +111,8 @@ public class PricePanel : Behaviour
             unit = product.itemUnitPrice;
             market = product.itemMarkeetPrice;
             if (productNameText) productNameText!.Value = product.itemName;
-            if (productImage)
-            {
-                productImage!.Sprite = product.itemSprite;
-                productImage.SetNativeSize();
-            }
+            // The picture fills the panel's box (the product icons are drawn small; at their own size they vanish).
+            if (productImage) productImage!.Sprite = product.itemSprite;
             start = portion.currentPrice == -1f ? unit : portion.currentPrice;
         }
         else
