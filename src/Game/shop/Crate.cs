@@ -165,7 +165,10 @@ public class Crate : Behaviour
             Log.Error($"RemoveItemFromList: no unit at slot {currentIndex}");
             return;
         }
+        var unit = items[currentIndex];
         items.RemoveAt(currentIndex);
+        // A unit leaving a shut box must be seen on its way to the shelf.
+        if (unit) SetUnitShown(unit, true);
         if (currentIndex < positionEquiped.Length) positionEquiped[currentIndex] = false;
         currentIndex--;
         MarkCratesChanged();
@@ -271,6 +274,13 @@ public class Crate : Behaviour
         {
             if (r) r.Material = material;
         }
+    }
+
+    /// <summary>Draws or hides a unit's model; the unit itself, its collider and its place in the books are untouched.</summary>
+    protected static void SetUnitShown(GameObject unit, bool shown)
+    {
+        var model = unit.GetComponent<MeshRenderer>();
+        if (model is not null && model.Enabled != shown) model.Enabled = shown;
     }
 
     private static void MarkCratesChanged()

@@ -104,6 +104,50 @@ public class CrateTests
     }
 
     [Fact]
+    public void UnitsInAShutBoxAreNotDrawnButEveryUnitOutOfItOrStillGlidingIs()
+    {
+        using var play = StockPlay.Start();
+        var rack = play.FirstRack;
+        var box = Assert.IsType<Box>(play.DeliverProduct(0));
+        static bool Drawn(GameObject unit) => unit.GetComponent<MeshRenderer>()!.Enabled;
+        play.Host.RunFrames(2);
+        Assert.All(box.items, u => Assert.False(Drawn(u)));
+
+        // Unloaded from the shut box (as a test or a preview may), the unit shows on its way and on the shelf.
+        var leaving = box.items[^1];
+        play.Unload(rack, 0, box);
+        play.Host.RunFrames(2);
+        Assert.True(Drawn(leaving));
+        play.Host.RunFor(1.2f);
+        Assert.True(Drawn(leaving));
+
+        box.BoxOpen();
+        box.isOpen = true;
+        play.Host.RunFrames(1);
+        Assert.All(box.items, u => Assert.True(Drawn(u)));
+        box.BoxClose();
+        box.isOpen = false;
+        play.Host.RunFrames(2);
+        Assert.All(box.items, u => Assert.True(Drawn(u)));
+        play.Host.RunFor(0.5f);
+        Assert.All(box.items, u => Assert.False(Drawn(u)));
+
+        // Put back into the shut box: seen while it glides in, hidden once it has landed.
+        rack.currentPortionIndex = 0;
+        var portion = rack.GetCurrentRackPortion()!;
+        var slot = box.GetAvailabiltyTransform()!;
+        var unit = portion.GetAvaialableItem()!;
+        unit.Transform.SetParent(slot, true);
+        box.SetItemToList(unit);
+        rack.MoveItem(unit.Transform, Vector3.Zero, unit.Transform.LocalPosition, portion.yPositionCurve, Rack.ItemsMovement.TimeType.NAGTIVE);
+        play.Host.RunFor(0.4f);
+        Assert.True(Drawn(unit));
+        play.Host.RunFor(0.8f);
+        Assert.False(Drawn(unit));
+        new StockLedger(play.Shop).Check();
+    }
+
+    [Fact]
     public void UnitsInACrateNeitherPushThePlayerNorCatchTheAimingRay()
     {
         using var play = StockPlay.Start();
