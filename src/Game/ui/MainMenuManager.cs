@@ -102,7 +102,13 @@ public class MainMenuManager : Behaviour
             OnClick_InputPanelOk();
             return;
         }
-        if (!Input.GetKeyDown(Key.Escape) || (settings && settings.IsListening)) return;
+        if (!Input.GetKeyDown(Key.Escape)) return;
+        if (settingsPanel && settingsPanel.ActiveSelf && settings && (settings.IsListening || settings.EscapeHandledThisFrame))
+        {
+            // That Esc stopped a key change; it does not close the screen too.
+            settings.StopListening();
+            return;
+        }
         if (noticePanel && noticePanel.ActiveSelf) OnClick_NoticeClose();
         else if (confirmPanel && confirmPanel.ActiveSelf) OnClick_ConfirmNo();
         else if (inputPanel && inputPanel.ActiveSelf) OnClick_InputPanelCancel();

@@ -42,6 +42,9 @@ public class SettingsPanel : Behaviour
 
     public Slider? soundVolSlider;
 
+    private static SettingsPanel? s_open;
+
+    private long escapeFrame = -1;
     private int frameCap;
     private Dictionary<GameAction, Key[]>? keysWhenOpened;
     private int listeningButton = -1;
@@ -53,6 +56,45 @@ public class SettingsPanel : Behaviour
     public bool IsListening => listeningButton >= 0;
 
     protected override void Awake() => Wire();
+
+    protected override void OnEnable() => s_open = this;
+
+    protected override void OnDisable()
+    {
+        if (ReferenceEquals(s_open, this)) s_open = null;
+        listeningButton = -1;
+    }
+
+    /// <summary>True when Esc was already spent this frame on this screen (to stop waiting for a key).</summary>
+    public bool EscapeHandledThisFrame => escapeFrame == Time.FrameCount;
+
+    /// <summary>
+    /// Esc while a settings screen is up: stops waiting for a key, or else closes the screen as its cancel button
+    /// does. True when it did something, so the same press does not also pause or resume the game behind it.
+    /// </summary>
+    public static bool BackOutOfOpen()
+    {
+        var open = s_open;
+        if (!open || !open.GameObject.ActiveInHierarchy) return false;
+        if (open.EscapeHandledThisFrame) return true;
+        open.escapeFrame = Time.FrameCount;
+        if (open.listeningButton >= 0)
+        {
+            open.StopListening();
+            return true;
+        }
+        open.Cancel();
+        open.GameObject.SetActive(false);
+        return true;
+    }
+
+    /// <summary>Stops waiting for a key and shows the keys as they are.</summary>
+    public void StopListening()
+    {
+        listeningButton = -1;
+        SetHint(string.Empty);
+        ShowKeys();
+    }
 
     private void Wire()
     {
@@ -165,9 +207,9 @@ public class SettingsPanel : Behaviour
         // The click that started listening is not a key; only a key press of a later frame binds.
         if (Input.GetKeyDown(Key.Escape))
         {
-            listeningButton = -1;
-            SetHint(string.Empty);
-            ShowKeys();
+            if (EscapeHandledThisFrame) return;
+            escapeFrame = Time.FrameCount;
+            StopListening();
             return;
         }
         Key pressed = Key.None;

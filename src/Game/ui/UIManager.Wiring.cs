@@ -98,6 +98,8 @@ public partial class UIManager
     /// </summary>
     private bool CloseTopPanel()
     {
+        // The settings screen lies over the pause card: Esc backs out of it before it resumes the game.
+        if (SettingsPanel.BackOutOfOpen()) return true;
         if (IsUp(Power_Panel))
         {
             Hide(Power_Panel);

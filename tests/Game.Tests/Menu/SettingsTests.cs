@@ -115,6 +115,40 @@ public sealed class SettingsTests
         Assert.Single(Directory.GetFiles(Path.Combine(play.DataDirectory, "config"), Preferences.FileName + ".broken-*"));
     }
 
+    [Fact]
+    public void InThePauseMenuEscBacksOutOfAKeyChangeThenTheSettingsAndOnlyThenResumes()
+    {
+        using var play = PlayFixture.Start();
+        var pause = play.Ui.pausePanel!;
+        play.Sim.Tap(Key.Escape);
+        play.Host.RunFrames(2);
+        Assert.True(pause.ActiveSelf);
+        var card = pause.Transform.Find("Card")!;
+        card.Find("Settings Button")!.GetComponent<Button>()!.OnClick.Invoke();
+        play.Host.RunFrames(1);
+        var settings = pause.GetComponentInChildren<SettingsPanel>()!;
+        Assert.True(settings.GameObject.ActiveInHierarchy);
+        Assert.True(play.Ui.IsAnyPanelOpen, "the mouse stays free over the settings");
+
+        settings.OnClick_KeyButton(0);
+        play.Sim.Tap(Key.Escape);
+        play.Host.RunFrames(2);
+        Assert.False(settings.IsListening);
+        Assert.True(settings.GameObject.ActiveInHierarchy, "the Esc that stopped the key change left the settings open");
+        Assert.Equal(Key.W, InputBindings.Current.Primary(GameAction.MoveForward));
+
+        play.Sim.Tap(Key.Escape);
+        play.Host.RunFrames(2);
+        Assert.False(settings.GameObject.ActiveSelf);
+        Assert.True(pause.ActiveSelf);
+        Assert.Equal(0f, Time.TimeScale);
+
+        play.Sim.Tap(Key.Escape);
+        play.Host.RunFrames(2);
+        Assert.False(pause.ActiveSelf);
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
     [Theory]
     [InlineData(GameSettings.FrameCapDisplay, 144, 144)]
     [InlineData(GameSettings.FrameCapDisplay, 0, 60)]
