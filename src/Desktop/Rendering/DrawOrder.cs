@@ -5,11 +5,11 @@ namespace CornerShop.Desktop.Rendering;
 
 /// <summary>
 /// The order opaque draws go in, nearest first, so the software renderer skips shading what something nearer
-/// already covers. The floor beneath the viewer and the ceiling above come before everything: they cover much of
-/// the screen, and by nearest point they tie with the walls around the viewer. Only the smallest footprint on
-/// each side counts as that floor or ceiling; a larger one under it (the street's ground running on beneath the
-/// shop) is hidden near the viewer by the floor, and what shows of it is beyond the walls, so it sorts by its
-/// middle and comes after them.
+/// already covers. By nearest point the floor beneath the viewer and the ceiling above tie with everything
+/// around the viewer, so they are placed by what they hide and what hides them: the ceiling first, the floor
+/// after what stands on it. Only the smallest footprint on each side counts as that floor or ceiling; a larger
+/// one under it (the street's ground running on beneath the shop) is hidden near the viewer by the floor, and
+/// what shows of it is beyond the walls, so it sorts by its middle and comes after them.
 /// </summary>
 internal static class DrawOrder
 {
@@ -30,8 +30,28 @@ internal static class DrawOrder
             if (below && area < floorArea) (floor, floorArea) = (i, area);
             if (!below && area < ceilingArea) (ceiling, ceilingArea) = (i, area);
         }
-        if (floor >= 0) keys[floor] = First;
         if (ceiling >= 0) keys[ceiling] = First;
+        if (floor >= 0) keys[floor] = FloorKey(boxes, keys, floor);
+    }
+
+    /// <summary>
+    /// The floor goes after what stands on it (a rack hides the floor behind it, never the other way round) and
+    /// before anything that lies beneath it; when nothing stands on it, first.
+    /// </summary>
+    private static float FloorKey(ReadOnlySpan<Bounds> boxes, ReadOnlySpan<float> keys, int floor)
+    {
+        var f = boxes[floor];
+        var min = f.Min;
+        var max = f.Max;
+        float after = First;
+        for (int i = 0; i < boxes.Length; i++)
+        {
+            if (i == floor || keys[i] <= First) continue;
+            var c = boxes[i].Center;
+            if (c.X < min.X || c.X > max.X || c.Z < min.Z || c.Z > max.Z || boxes[i].Max.Y <= max.Y + 0.01f) continue;
+            after = Math.Max(after, keys[i]);
+        }
+        return after <= First ? First : after * 1.0001f + 1e-4f;
     }
 
     /// <summary>True when the box lies wholly below or wholly above the eye and its footprint holds the eye.</summary>

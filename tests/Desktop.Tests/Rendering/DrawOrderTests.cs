@@ -27,21 +27,28 @@ public class DrawOrderTests
     }
 
     [Fact]
-    public void InsideTheShopTheFloorAndCeilingGoFirstThenNearestAndTheStreetGroundBeneathAfterWhatStandsInTheShop()
+    public void InsideTheShopTheCeilingGoesFirstTheFloorAfterWhatStandsOnItAndTheStreetGroundBeneathAfterTheFloor()
     {
         var order = Order(Eye, Shop);
 
-        Assert.Equal(new[] { "shop floor", "ceiling" }, order.Take(2).OrderByDescending(n => n == "shop floor"));
-        Assert.Equal(new[] { "ceiling trim", "counter", "side wall", "street ground", "far house" }, order.Skip(2));
+        // The floor after what stands on it, which hides it, and before the ground beneath it, which it hides.
+        Assert.Equal(new[] { "ceiling", "ceiling trim", "counter", "side wall", "shop floor", "street ground", "far house" }, order);
     }
 
     [Fact]
-    public void OutOnTheStreetItsGroundIsTheFloorAndTheShopIsJustANearBox()
+    public void OutOnTheStreetItsGroundIsTheFloorDrawnAfterEverythingStandingOnIt()
     {
         var order = Order(new Vector3(0f, 1.6f, 5f), Shop);
 
-        Assert.Equal("street ground", order[0]);
-        Assert.Equal("far house", order[^1]);
-        Assert.True(Array.IndexOf(order, "shop floor") > 0);
+        Assert.Equal("street ground", order[^1]);
+        Assert.Equal("far house", order[^2]);
+    }
+
+    [Fact]
+    public void AnEmptyFloorGoesFirst()
+    {
+        var order = Order(Eye, Shop.Where(d => d.Name is "shop floor" or "street ground" or "far house").ToArray());
+
+        Assert.Equal(new[] { "shop floor", "street ground", "far house" }, order);
     }
 }
