@@ -123,7 +123,7 @@ public static class CommandLine
           --open-shop           once the shop is up, open it so the day runs (for screenshots)
           --day-summary         end the day soon after the shop is up and show its summary (for screenshots)
           --menu PANEL          once the menu is ready, open PANEL: settings or slots (for screenshots)
-          --screenshot-after S  with --screenshot: wait until S seconds have passed as well as --frames
+          --screenshot-after S  with --screenshot: wait until S game seconds have passed as well as --frames
           --checkout STAGE      stock a rack, open the shop and run to STAGE: queue (customers queueing),
                                 present (payment held out), card (the card terminal), cash (the cash
                                 drawer) or rack (a customer picking) (for screenshots)

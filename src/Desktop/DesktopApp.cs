@@ -171,7 +171,8 @@ public static class DesktopApp
             bool shoot = host.Input.GetKeyDown(CornerShop.Engine.Key.F12);
             string? shotPath = null;
             // Decided once per frame: the same test after the frame could pass where this one did not, and end with no picture.
-            bool shotDue = screenshotFile is not null && frame >= options.Frames && clock.Elapsed.TotalSeconds >= options.ScreenshotAfter
+            // The wait is on the game's clock, which a screenshot run steps 1/60 s a frame: the same moment on a busy machine.
+            bool shotDue = screenshotFile is not null && frame >= options.Frames && host.Clock.RealTime >= options.ScreenshotAfter
                 && ScreenshotReady(host, options, frame, ref exitCode);
             if (shotDue) shotPath = screenshotFile;
             else if (shoot) shotPath = Path.Combine(shotsFolder, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
