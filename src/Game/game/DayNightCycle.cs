@@ -88,7 +88,7 @@ public class DayNightCycle : Behaviour
         Log.Info("DayEnd");
         dayOver = true;
         var game = GameManager.Instance;
-        if (game) game!.OnCompleteDay();
+        if (game) game.OnCompleteDay();
         else Log.Error("DayEnd: no game manager to close the day");
         timeRunning = false;
         currentTime = dayEndValue / 24f;
@@ -102,10 +102,10 @@ public class DayNightCycle : Behaviour
         UI?.SetTime(currentTime);
 
         var game = GameManager.Instance;
-        var shop = game ? game!.ShopManager : null;
+        var shop = game ? game.ShopManager : null;
         if (shop)
         {
-            shop!.totalIncome = 0f;
+            shop.totalIncome = 0f;
             shop.totalCost = 0f;
             shop.grossCost = 0f;
             shop.profit = 0f;
@@ -120,7 +120,7 @@ public class DayNightCycle : Behaviour
         if (data is not null)
         {
             data.dayNumber += 1;
-            if (game) game!.gameDataChanged = true;
+            if (game) game.gameDataChanged = true;
             UI?.SetDay(data.dayNumber);
         }
         else
@@ -129,7 +129,7 @@ public class DayNightCycle : Behaviour
         }
 
         var ui = UI;
-        if (ui) ui!.DayEndButton = false;
+        if (ui) ui.DayEndButton = false;
         dayOver = false;
         timeRunning = false;
         UpdateLighting();
@@ -139,14 +139,14 @@ public class DayNightCycle : Behaviour
     public void UpdateLighting()
     {
         float t = currentTime;
-        if (sun) sun!.Transform.LocalRotation = Rotations.Euler(t * 360f - 90f, 0f, 0f);
+        if (sun) sun.Transform.LocalRotation = Rotations.Euler(t * 360f - 90f, 0f, 0f);
         if (ambientLightGradient is not null)
         {
             var colour = ambientLightGradient.Evaluate(t);
             RenderSettings.AmbientLight = colour;
             skyMaterial?.SetColor(Material.TintProperty, colour);
         }
-        if (sun && sunIntensityCurve is not null) sun!.Intensity = sunIntensityCurve.Evaluate(t);
+        if (sun && sunIntensityCurve is not null) sun.Intensity = sunIntensityCurve.Evaluate(t);
     }
 
     /// <summary>

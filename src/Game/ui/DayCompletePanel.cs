@@ -28,14 +28,14 @@ public class DayCompletePanel : Behaviour
     protected override void Start()
     {
         if (listening) return;
-        if (nextDayButton) nextDayButton!.OnClick.AddListener(OnClick_NextDayButton);
+        if (nextDayButton) nextDayButton.OnClick.AddListener(OnClick_NextDayButton);
         else Log.Error("DayCompletePanel: no next-day button");
         listening = true;
     }
 
     public void Initilize(int day, float totalDayIncom, float supplyCost, float grossSupplyCost, float totalProfit, float balance)
     {
-        if (dayText) dayText!.Value = "\"" + day.ToString(CultureInfo.InvariantCulture) + "\"";
+        if (dayText) dayText.Value = "\"" + day.ToString(CultureInfo.InvariantCulture) + "\"";
         Set(totalIncomeText, totalDayIncom);
         Set(totalSupplyCostText, supplyCost);
         Set(grossSupplyCostText, grossSupplyCost);
@@ -49,12 +49,12 @@ public class DayCompletePanel : Behaviour
         if (!GameObject.ActiveSelf) return;
         GameObject.SetActive(false);
         var game = GameManager.Instance;
-        if (game) game!.PlayNextDay();
+        if (game) game.PlayNextDay();
         else Log.Error("OnClick_NextDayButton: no game manager to start the next day");
     }
 
     private static void Set(Text? text, float amount)
     {
-        if (text) text!.Value = amount.ToString("00.00", CultureInfo.InvariantCulture) + "$";
+        if (text) text.Value = amount.ToString("00.00", CultureInfo.InvariantCulture) + "$";
     }
 }
