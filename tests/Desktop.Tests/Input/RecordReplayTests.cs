@@ -3,6 +3,7 @@ using System.Diagnostics;
 namespace CornerShop.Desktop.Tests.Input;
 
 /// <summary>A run played in the real window with real X11 input and recorded, then replayed headless on a fresh folder: the same save files.</summary>
+[Collection(RealWindowCollection.Name)]
 public sealed class RecordReplayTests
 {
     private static readonly string[] SaveFiles = { "gameData.dravo", "rackData.dravo", "crateData.dravo", "shopData.dravo" };

@@ -105,6 +105,25 @@ public sealed class HandsOperationsTests
     }
 
     [Fact]
+    public void A_furniture_crate_that_names_no_furniture_is_not_unpacked_and_stays_in_the_hands()
+    {
+        using var play = StockPlay.Start();
+        var hands = new Hands(play.Host);
+        play.Shop.GenerateFurniuteItem(0);
+        play.Host.RunFrames(1);
+        var crate = play.Shop.genratedCrates[^1];
+        Fetch(play, hands, crate);
+        crate.ItemId = 99; // a record from a later catalogue, say
+        int refused = Played(play.Host, 4);
+        hands.Press(GameAction.Open);
+        Assert.Equal(refused + 1, Played(play.Host, 4));
+        Assert.False(crate.IsDestroyed);
+        Assert.Same(crate, Hands.Aim.HeldCrate);
+        Assert.Single(play.Shop.racks);
+        Assert.Single(DiskStorage.GetCratesData());
+    }
+
+    [Fact]
     public void A_crate_dropped_while_aiming_at_the_bin_flies_in_and_is_gone_with_its_units_and_record()
     {
         using var play = StockPlay.Start();
