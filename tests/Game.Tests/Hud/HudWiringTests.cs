@@ -55,4 +55,22 @@ public sealed class HudWiringTests
         Assert.True(ui.pausePanel.ActiveSelf);
         InputBindings.ResetCurrent();
     }
+
+    [Fact]
+    public void The_gamepad_presses_the_same_buttons_and_pauses_with_Start()
+    {
+        using var hud = HudPlay.InPlayScene();
+        const string refusal = "noting Picked - Must be sound";
+        hud.Sim.SetGamepadButton(GamepadButton.X, true);
+        hud.Host.RunFrames(1);
+        hud.Sim.SetGamepadButton(GamepadButton.X, false);
+        hud.Host.RunFrames(1);
+        Assert.Equal(1, hud.Host.Logs.Lines.Count(l => l.Message == refusal));
+
+        hud.Sim.SetGamepadButton(GamepadButton.Start, true);
+        hud.Host.RunFrames(1);
+        hud.Sim.SetGamepadButton(GamepadButton.Start, false);
+        hud.Host.RunFrames(1);
+        Assert.True(hud.Ui.pausePanel!.ActiveSelf);
+    }
 }
