@@ -432,6 +432,10 @@ public class Rack : Behaviour
         if (itemsMovementList.Count == 0) itemAviabaleToMove = false;
     }
 
+    /// <summary>
+    /// The see-through look while the rack is being placed. Its solid colliders rest meanwhile: a preview
+    /// dragged over a crate or a customer must show red, not shove them aside. The footprint stays on.
+    /// </summary>
     public void TransprentState(bool state)
     {
         foreach (var go in rackOpaqueObjects)
@@ -441,6 +445,11 @@ public class Rack : Behaviour
         foreach (var go in rackTransparentObjects)
         {
             if (go) go.SetActive(state);
+        }
+        foreach (var c in GetComponentsInChildren<Collider>(true))
+        {
+            if (c.IsTrigger || c.GameObject.Layer == GameLayers.Units) continue;
+            if (c.Enabled == state) c.Enabled = !state;
         }
     }
 

@@ -78,8 +78,7 @@ public class RackPlacementTests
         var crate = play.DeliverProduct(0);
         crate.Transform.SetPositionAndRotation(FreeFloor + new Vector3(1f, 0f, 0f), Quaternion.Identity);
         play.Host.RunFor(1f);
-        // Held still: this is about what the footprint sees, not about the preview's frame shoving the crate.
-        crate.GetComponent<Rigidbody>()!.IsKinematic = true;
+        var resting = crate.Transform.Position;
         MoveTo(play, rack, FreeFloor + new Vector3(1.5f, 0f, 0f));
         Assert.False(rack.canBePlace, "a rack over a crate and the wall");
         Assert.Equal(2, rack.collidersCount);
@@ -92,5 +91,10 @@ public class RackPlacementTests
         MoveTo(play, rack, FreeFloor + new Vector3(-2.5f, 0f, 0f));
         Assert.True(rack.canBePlace);
         Assert.Equal(0, rack.collidersCount);
+        // The see-through preview passed over the crate without shoving it.
+        Assert.InRange(Vector3.Distance(resting, crate.Transform.Position), 0f, 0.01f);
+
+        rack.TransprentState(false);
+        Assert.All(rack.GetComponentsInChildren<Collider>(true).Where(c => !c.IsTrigger), c => Assert.True(c.Enabled));
     }
 }
