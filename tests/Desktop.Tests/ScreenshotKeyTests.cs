@@ -3,6 +3,7 @@ using System.Diagnostics;
 namespace CornerShop.Desktop.Tests;
 
 /// <summary>F12 on the real window under the X server: the picture lands in the data folder only.</summary>
+[Collection(Input.RealWindowCollection.Name)]
 public sealed class ScreenshotKeyTests
 {
     private static bool HasTool(string name)
@@ -49,7 +50,7 @@ public sealed class ScreenshotKeyTests
         try
         {
             string window = string.Empty;
-            Assert.True(WaitFor(() => (window = Xdotool("search", "--name", "^CornerShop$").Split('\n')[0]).Length > 0, 40), "the window never opened");
+            Assert.True(WaitFor(() => (window = Xdotool("search", "--pid", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", "^CornerShop$").Split('\n')[0]).Length > 0, 40), "the window never opened");
             Thread.Sleep(2000);
             Xdotool("windowfocus", "--sync", window);
             Xdotool("keydown", "F12");

@@ -253,6 +253,18 @@ public class MainMenuManager : Behaviour
         RefreshSlots();
     }
 
+    private void ForgetLoadedRecords()
+    {
+        DiskStorage.gameData = null;
+        DiskStorage.shopOnDisk = null;
+        DiskStorage.crateOnDisk = null;
+        DiskStorage.rackOnDisk = null;
+        GameManager.dataLoadInMenu = false;
+        loadedSlot = -1;
+        UpdateCashText();
+        SetText(storeNameText, string.Empty);
+    }
+
     /// <summary>Fills each slot's line: the store name, day, cash and when it was last played, or that it is empty.</summary>
     public void RefreshSlots()
     {
@@ -297,8 +309,9 @@ public class MainMenuManager : Behaviour
         Confirm($"Delete the game in slot {index + 1}?\nThis cannot be undone.", () =>
         {
             SaveSlots.Delete(index);
-            // The menu must not keep showing (or later write back) the records of a deleted game.
-            if (index == loadedSlot) LoadSlot(index);
+            // The menu must not keep showing (or later write back) the records of a deleted game; nor may it
+            // make a new one there at once, or the slot would never look empty. Playing it reads it afresh.
+            if (index == loadedSlot) ForgetLoadedRecords();
             RefreshSlots();
         });
     }
@@ -349,8 +362,10 @@ public class MainMenuManager : Behaviour
         }
         if (settings) settings.Confirm();
         Hide(settingsPanel);
+        // With no game loaded (its slot was just deleted) the volumes have no record to go into.
+        if (data is null) return;
         DiskStorage.SaveGameData();
-        SoundManager.Instance?.SetVolume(data?.musicVolume ?? 1f);
+        SoundManager.Instance?.SetVolume(data.musicVolume);
     }
 
     public void OnClick_SettingNo()

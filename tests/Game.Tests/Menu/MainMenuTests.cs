@@ -235,6 +235,8 @@ public sealed class MainMenuTests
 
         menu.OnClick_DeleteSlot(1);
         menu.OnClick_ConfirmYes();
+        Assert.False(SaveSlots.Describe(1).InUse, "a deleted slot shows as empty");
+        Assert.Contains("Empty", menu.slotTexts[1].Value);
         Assert.Equal("Keep Me", SaveSlots.Describe(0).StoreName);
         Assert.False(File.Exists(Path.Combine(play.DataDirectory, "slot2", DiskStorage.rackDataFilename)));
         Assert.False(File.Exists(Path.Combine(play.DataDirectory, "slot2", DiskStorage.rackDataFilename + ".bak")));
