@@ -533,7 +533,7 @@ public static class StreetBuilder
     }
 
     /// <summary>A route template: its start, its nodes (position, speed, pause before walking on) and an end that removes the walker.</summary>
-    private static PedestrianCrowdPath Route(string name, Vector3 start, (Vector3 At, float Speed, float Wait)[] nodes, Vector3 end)
+    public static PedestrianCrowdPath Route(string name, Vector3 start, (Vector3 At, float Speed, float Wait)[] nodes, Vector3 end)
     {
         var go = SceneKit.Template(name);
         go.Transform.Position = start;
@@ -555,7 +555,7 @@ public static class StreetBuilder
     }
 
     /// <summary>A passer-by template: the body parts, a collider the cars' rays see, the agent, the walking control and the clips.</summary>
-    private static GameObject Walker(PedestrianArt.Look look)
+    public static GameObject Walker(PedestrianArt.Look look)
     {
         var go = SceneKit.Template(look.Name);
         go.Layer = PedestrianLayer;
