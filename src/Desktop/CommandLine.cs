@@ -59,6 +59,8 @@ public sealed class DesktopOptions
 
     /// <summary>Once the shop is up, stock the first rack and set an open box and a furniture crate in view (for screenshots).</summary>
     public bool StockView { get; set; }
+    /// <summary>A fixed view of the street to show once the shop is up (for screenshots), or null.</summary>
+    public string? StreetView { get; set; }
 
     public bool ShowHelp { get; set; }
 
@@ -129,6 +131,8 @@ public static class CommandLine
                                 drawer) or rack (a customer picking) (for screenshots)
           --stock-view          once the shop is up, stock the first rack and look at it with an open box
                                 and a furniture crate outside (for screenshots)
+          --street-view VIEW    look at the street from a fixed spot once the shop is up: pavement,
+                                crossing or zebra (for screenshots)
           --record FILE         write every frame's time step and input event to FILE (plain text)
           --replay FILE         play FILE back instead of the keyboard and mouse, then exit; with
                                 --headless it runs as fast as it goes and gives the same game
@@ -185,6 +189,10 @@ public static class CommandLine
                     break;
                 case "--stock-view":
                     options.StockView = true;
+                    break;
+                case "--street-view":
+                    if (!TryText(flag, Next(), out var view, ref error)) return ParseOutcome.BadValue;
+                    options.StreetView = view;
                     break;
                 case "--scene":
                     if (!TryText(flag, Next(), out var scene, ref error)) return ParseOutcome.BadValue;

@@ -73,6 +73,7 @@ public static class Program
         MenuPreview.Panel = options.MenuPanel;
         CheckoutPreview.Stage = options.CheckoutStage;
         StockPreview.Show = options.StockView;
+        CornerShop.Game.Scenes.StreetViewPreview.View = options.StreetView;
 
         string? sceneName = options.Scene ?? replay?.Scene ?? host.Scenes.All.FirstOrDefault()?.Name;
         if (sceneName is null || host.Scenes.Find(sceneName) is null)

@@ -215,7 +215,8 @@ public sealed partial class PhysicsWorld
         if (orientation == default) orientation = Quaternion.Identity;
         var half = Vector3.Abs(halfExtents);
         var support = new BoxSupport(half);
-        var b = new Bounds(center, half * 2f).Transformed(Matrix4x4.CreateFromQuaternion(orientation) * Matrix4x4.CreateTranslation(center) * Matrix4x4.CreateTranslation(-center));
+        // Turned about its own centre (row vectors: move to the origin, turn, move back), not about the world's origin.
+        var b = new Bounds(center, half * 2f).Transformed(Matrix4x4.CreateTranslation(-center) * Matrix4x4.CreateFromQuaternion(orientation) * Matrix4x4.CreateTranslation(center));
         var box = new JBoundingBox(b.Min.ToJ(), b.Max.ToJ());
         return Overlap(support, box, center, orientation, layerMask, q, firstOnly, null);
     }

@@ -10,7 +10,7 @@ namespace CornerShop.Game.Scenes;
 /// street at x -36, an east street at x 52, a back road at z -54) so that every lane leads on and no car
 /// meets a dead end. Cars keep right. The side street meets the main road at a traffic-light crossing in
 /// front of the shop, and the back road at a stop-sign crossing where the back road has priority.
-/// Pedestrians walk both pavements, cross the main road on a zebra at x 0 and the side street at z -10.
+/// Pedestrians walk both pavements, cross the main road on a zebra at x -12 and the side street at z -22.
 /// </summary>
 public static class StreetBuilder
 {
@@ -20,6 +20,9 @@ public static class StreetBuilder
     public const string VehicleLayerName = "AutonomousVehicle";
 
     public const float PavementHeight = 0.15f;
+
+    /// <summary>Where the zebra crosses the main road: far enough from the lights that a queue at either does not reach the other.</summary>
+    public const float ZebraX = -12f;
 
     /// <summary>Waypoints sit at the height of a car's pivot on its springs: the on-segment test is in 3D.</summary>
     public const float WaypointHeight = 0.77f;
@@ -38,6 +41,7 @@ public static class StreetBuilder
         public PedestrianCrowdPath[] Routes = Array.Empty<PedestrianCrowdPath>();
         public GameObject[] PedestrianTemplates = Array.Empty<GameObject>();
         public List<Collider> StaticObstacles = new();
+        public ZebraCrossing[] Zebras = Array.Empty<ZebraCrossing>();
     }
 
     /// <summary>Names the street's layers; the cars' rays need "AutonomousVehicle" by name.</summary>
@@ -56,6 +60,7 @@ public static class StreetBuilder
         BuildNavigation(root);
         BuildTraffic(root, street, carCount);
         BuildPedestrians(root, street);
+        SceneKit.Object("StreetViewPreview", root, Vector3.Zero).AddComponent<StreetViewPreview>();
         return street;
     }
 
@@ -109,14 +114,14 @@ public static class StreetBuilder
         foreach (var cx in new[] { -36f, 23f, 52f })
         for (float z = -48f; z < -2f; z += 4f)
         {
-            if (cx == 23f && z > -12f && z < -7f) continue;
+            if (cx == 23f && z > -25f && z < -19f) continue;
             ShopArt.Block(b, new Vector3(cx - 0.08f, 0.03f, z), new Vector3(cx + 0.08f, 0.04f, z + 2f), white, BoxFaces.Top);
         }
         // Zebra crossings: over the main road at x 0, over the side street at z -10.
         for (float z = 0.5f; z < 7.6f; z += 1f)
-            ShopArt.Block(b, new Vector3(-1.5f, 0.03f, z), new Vector3(1.5f, 0.04f, z + 0.5f), white, BoxFaces.Top);
+            ShopArt.Block(b, new Vector3(ZebraX - 1.5f, 0.03f, z), new Vector3(ZebraX + 1.5f, 0.04f, z + 0.5f), white, BoxFaces.Top);
         for (float x = 19.5f; x < 26.6f; x += 1f)
-            ShopArt.Block(b, new Vector3(x, 0.03f, -11.5f), new Vector3(x + 0.5f, 0.04f, -8.5f), white, BoxFaces.Top);
+            ShopArt.Block(b, new Vector3(x, 0.03f, -23.5f), new Vector3(x + 0.5f, 0.04f, -20.5f), white, BoxFaces.Top);
         // Stop lines where the light and the stop sign hold cars.
         ShopArt.Block(b, new Vector3(11.5f, 0.03f, 0.2f), new Vector3(11.9f, 0.04f, 3.9f), white, BoxFaces.Top);
         ShopArt.Block(b, new Vector3(34.1f, 0.03f, 4.1f), new Vector3(34.5f, 0.04f, 7.8f), white, BoxFaces.Top);
@@ -201,8 +206,8 @@ public static class StreetBuilder
             s.AgentRadius = 0.3f;
         }
         // Crossings first: the pavements they meet overlap them and win.
-        Surface(new Vector2(-1.5f, -0.5f), new Vector2(1.5f, 8.5f), 0f);
-        Surface(new Vector2(18.5f, -11.5f), new Vector2(27.5f, -8.5f), 0f);
+        Surface(new Vector2(ZebraX - 2f, 0f), new Vector2(ZebraX + 2f, 8f), 0f);
+        Surface(new Vector2(19f, -23.5f), new Vector2(27f, -20.5f), 0f);
         Surface(new Vector2(15.5f, -6.5f), new Vector2(19f, 0f), 0f);
         foreach (var (min, max) in Pavements) Surface(min, max, PavementHeight);
     }
@@ -303,7 +308,6 @@ public static class StreetBuilder
         // The side street: down from the light to the stop sign, and up again.
         var sideS = k.Lane("Side Street South", V(21, -4), V(21, -46));
         var t2SRight = k.Turn("Stop South Right", V(21, -46), V(15, -52), West);
-        var t2SLeft = k.Turn("Stop South Left", V(21, -46), V(31, -56), East);
         var sideN = k.Lane("Side Street North", V(25, -46), V(25, -4));
         var t1NRight = k.Turn("Light North Right", V(25, -4), V(31, 2), East);
         var t1NLeft = k.Turn("Light North Left", V(25, -4), V(15, 6), West);
@@ -335,9 +339,9 @@ public static class StreetBuilder
         Link(backE2, seLeft);
         Link(seLeft, eastN);
         Link(eastN, neLeft);
-        Link(sideS, t2SRight, t2SLeft);
+        // Only right out of the side street: a left turn would cut across both priority lanes.
+        Link(sideS, t2SRight);
         Link(t2SRight, backW2);
-        Link(t2SLeft, backE2);
         Link(sideN, t1NRight, t1NLeft);
         Link(t1NRight, mainE2);
         Link(t1NLeft, mainW2);
@@ -346,6 +350,8 @@ public static class StreetBuilder
         var light = Crossing(root, "Light Crossing", IntersectionType.TRAFFIC_LIGHT, 1, ts, new Vector3(23f, 1.5f, 0f), new Vector3(24f, 3f, 16f));
         light.lightsNbr1.AddRange(new[] { mainE1, mainW1, t1EStraight, t1ERight, t1WStraight });
         light.lightsNbr2.AddRange(new[] { sideN, t1NRight, t1NLeft });
+        light.crossingAreaCentre = new Vector3(23f, 0f, 4f);
+        light.crossingAreaSize = new Vector3(8f, 0f, 8f);
         ts.intersections.Add(light);
         street.LightIntersection = light;
         TrafficLight(root, light, 1, new Vector3(11.2f, PavementHeight, -0.7f), 90f);
@@ -484,7 +490,9 @@ public static class StreetBuilder
         ai.raycastAnchor = anchor.Transform;
         ai.raycastLength = 12f;
         ai.raySpacing = 3;
-        ai.raysNumber = 10;
+        ai.raysNumber = 12;
+        ai.cornerRayOffset = size.X / 2f - 0.05f;
+        ai.bumperZone = 5f;
         ai.waypointThresh = 4.5f;
         return ai;
     }
@@ -496,44 +504,54 @@ public static class StreetBuilder
         street.PedestrianTemplates = PedestrianArt.Looks.Select(Walker).ToArray();
         const float P = PavementHeight;
         static Vector3 V(float x, float y, float z) => new(x, y, z);
+        var main = SceneKit.Object("Zebra Main Road", root, new Vector3(ZebraX, 0f, 4f)).AddComponent<ZebraCrossing>();
+        main.size = new Vector2(3f, 8f);
+        var side = SceneKit.Object("Zebra Side Street", root, new Vector3(23f, 0f, -22f), 90f).AddComponent<ZebraCrossing>();
+        side.size = new Vector2(3f, 8f);
+        street.Zebras = new[] { main, side };
+        (Vector3, float, float, ZebraCrossing?) N(Vector3 at, float speed, float wait = 0f, ZebraCrossing? across = null) => (at, speed, wait, across);
         var routes = new List<PedestrianCrowdPath>
         {
-            Route("Shop Pavement To Side Street", V(-31, P, -1.5f), new[]
+            Route("Shop Pavement To Side Street", V(-31, P, -0.85f), new[]
             {
-                (V(-15, P, -0.85f), 1.2f, 0f), (V(0, P, -0.85f), 1.2f, 0f), (V(5, P, -0.85f), 1.1f, 0f),
-                (V(12, P, -0.85f), 1.0f, 2.5f), (V(16, 0f, -1.6f), 1.2f, 0f), (V(18, 0f, -6.8f), 1.2f, 0f), (V(18, P, -10f), 1.2f, 0f),
-                (V(28.5f, P, -10f), 1.2f, 1.5f), (V(28.5f, P, -25f), 1.3f, 0f),
-            }, V(28.5f, P, -48f)),
+                N(V(-16.5f, P, -1.9f), 1.2f), N(V(-7.5f, P, -1.9f), 1.2f), N(V(0, P, -0.85f), 1.2f), N(V(6, P, -0.85f), 1.1f),
+                N(V(12, P, -0.85f), 1.0f, 2.5f), N(V(16, 0f, -1.6f), 1.2f), N(V(18, 0f, -6.8f), 1.2f), N(V(18, P, -22f), 1.2f),
+                N(V(28.5f, P, -22f), 1.2f, 1f, side), N(V(29.2f, P, -24f), 1.3f), N(V(29.2f, P, -32f), 1.3f),
+            }, V(29.2f, P, -48f)),
             Route("Far Pavement Westward", V(55, P, 9.5f), new[]
             {
-                (V(40, P, 9.5f), 1.3f, 0f), (V(25, P, 9.6f), 1.3f, 0f), (V(10, P, 9.4f), 1.2f, 0f), (V(-5, P, 9.5f), 1.2f, 0f), (V(-20, P, 9.6f), 1.3f, 0f),
+                N(V(40, P, 9.5f), 1.3f), N(V(25, P, 9.6f), 1.3f), N(V(10, P, 9.4f), 1.2f), N(V(-5, P, 10.3f), 1.2f), N(V(-20, P, 10.3f), 1.3f),
             }, V(-39, P, 9.5f)),
             Route("Across The Main Road", V(-25, P, 9.8f), new[]
             {
-                (V(-10, P, 9.8f), 1.2f, 0f), (V(-0.5f, P, 9.4f), 1.1f, 0f), (V(0, 0f, 8.6f), 1.1f, 0f),
-                (V(0, 0f, -0.4f), 1.4f, 2f), (V(4, P, -0.85f), 1.2f, 0f), (V(14, P, -0.85f), 1.1f, 0f), (V(16.5f, 0f, -1.8f), 1.2f, 0f),
-                (V(18, 0f, -6.8f), 1.2f, 0f), (V(18, P, -25f), 1.3f, 0f),
+                N(V(-18, P, 9.8f), 1.2f), N(V(-13.2f, P, 9.6f), 1.1f), N(V(-12.7f, P, 9.3f), 1.0f),
+                N(V(-12.7f, P, -1.3f), 1.3f, 1f, main), N(V(-8, P, -1.9f), 1.2f), N(V(0, P, -0.85f), 1.2f), N(V(4, P, -0.85f), 1.2f), N(V(14, P, -0.85f), 1.1f), N(V(16.5f, 0f, -1.8f), 1.2f),
+                N(V(18, 0f, -6.8f), 1.2f), N(V(18, P, -25f), 1.3f),
             }, V(18, P, -48f)),
-            Route("Side Street To Shop Pavement", V(28.5f, P, -48f), new[]
+            Route("Side Street To Shop Pavement", V(29.2f, P, -48f), new[]
             {
-                (V(28.5f, P, -30f), 1.3f, 0f), (V(28.5f, P, -10.4f), 1.2f, 0f), (V(18, P, -10f), 1.2f, 1.5f),
-                (V(18, 0f, -6.8f), 1.2f, 0f), (V(16, 0f, -1.4f), 1.2f, 0f), (V(9, P, -0.85f), 1.0f, 0f), (V(-10, P, -0.85f), 1.2f, 0f),
-            }, V(-31, P, -1.4f)),
+                N(V(29.2f, P, -32f), 1.3f), N(V(28.5f, P, -22.4f), 1.2f), N(V(18, P, -22f), 1.2f, 1f, side),
+                N(V(17.5f, P, -20f), 1.2f), N(V(17.5f, P, -12f), 1.2f), N(V(18, 0f, -6.8f), 1.2f), N(V(16, 0f, -1.4f), 1.2f), N(V(9, P, -0.85f), 1.0f), N(V(-7.5f, P, -1.9f), 1.2f), N(V(-16.5f, P, -1.9f), 1.2f), N(V(-22, P, -0.85f), 1.2f),
+            }, V(-31, P, -0.85f)),
             Route("Far Pavement Eastward", V(-39, P, 10.2f), new[]
             {
-                (V(-20, P, 10.2f), 1.2f, 0f), (V(-2, P, 10.2f), 1.1f, 0f), (V(8, P, 10.2f), 0.9f, 3f), (V(25, P, 10.1f), 1.2f, 0f), (V(40, P, 10.2f), 1.3f, 0f),
+                N(V(-20, P, 10.2f), 1.2f), N(V(-2, P, 10.2f), 1.1f), N(V(8, P, 10.2f), 0.9f, 3f), N(V(25, P, 10.1f), 1.2f), N(V(40, P, 10.2f), 1.3f),
             }, V(55, P, 10.2f)),
-            Route("Shop Pavement Over To The Far Side", V(-31, P, -1.2f), new[]
+            Route("Shop Pavement Over To The Far Side", V(-31, P, -0.85f), new[]
             {
-                (V(-12, P, -0.85f), 1.2f, 0f), (V(-0.5f, P, -0.9f), 1.1f, 0f), (V(0, 0f, -0.4f), 1.1f, 0f),
-                (V(0, 0f, 8.6f), 1.4f, 2f), (V(0.5f, P, 9.5f), 1.2f, 0f), (V(15, P, 9.5f), 1.2f, 0f), (V(35, P, 9.6f), 1.3f, 0f),
-            }, V(55, P, 9.6f)),
+                N(V(-20, P, -0.85f), 1.2f), N(V(-11.8f, P, -0.9f), 1.1f), N(V(-11.3f, P, -1.3f), 1.0f),
+                N(V(-11.3f, P, 9.3f), 1.3f, 1f, main), N(V(-10.8f, P, 9.8f), 1.2f), N(V(0, P, 9.8f), 1.2f), N(V(15, P, 9.8f), 1.2f), N(V(35, P, 9.8f), 1.3f),
+            }, V(55, P, 9.8f)),
         };
         street.Routes = routes.ToArray();
     }
 
     /// <summary>A route template: its start, its nodes (position, speed, pause before walking on) and an end that removes the walker.</summary>
     public static PedestrianCrowdPath Route(string name, Vector3 start, (Vector3 At, float Speed, float Wait)[] nodes, Vector3 end)
+        => Route(name, start, nodes.Select(n => (n.At, n.Speed, n.Wait, (ZebraCrossing?)null)).ToArray(), end);
+
+    /// <summary>A route template whose nodes may lie across a zebra (the walker heading for such a node looks out for cars).</summary>
+    public static PedestrianCrowdPath Route(string name, Vector3 start, (Vector3 At, float Speed, float Wait, ZebraCrossing? Across)[] nodes, Vector3 end)
     {
         var go = SceneKit.Template(name);
         go.Transform.Position = start;
@@ -542,7 +560,18 @@ public static class StreetBuilder
         path.pedestrianStartNode = startNode;
         path.pedestrianNodes = nodes.Select((n, i) =>
         {
-            var node = SceneKit.Template($"Node{i}", go.Transform, n.At - start).AddComponent<PedestrianDest>();
+            var nodeGo = SceneKit.Template($"Node{i}", go.Transform, n.At - start);
+            PedestrianDest node;
+            if (n.Across is not null)
+            {
+                var crossingNode = nodeGo.AddComponent<PedestrianCrossingNode>();
+                crossingNode.crossing = n.Across;
+                node = crossingNode;
+            }
+            else
+            {
+                node = nodeGo.AddComponent<PedestrianDest>();
+            }
             node.speed = n.Speed;
             node.waitBeforeMoving = n.Wait;
             return node;
@@ -565,10 +594,14 @@ public static class StreetBuilder
         capsule.Radius = 0.28f;
         capsule.Height = look.Height;
         capsule.Center = new Vector3(0f, look.Height / 2f, 0f);
+        // Moved by its agent, never pushed, and pushing nothing (a crate left on the pavement stays put).
+        var body = go.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
         var agent = go.AddComponent<NavMeshAgent>();
         agent.Radius = 0.3f;
         agent.Speed = 1.2f;
-        agent.Acceleration = 4f;
+        agent.Acceleration = 8f;
         agent.AngularSpeed = 360f;
         go.AddComponent<WalkingControl>();
         var animation = go.AddComponent<Animation>();

@@ -142,4 +142,18 @@ public class QueryTests
         Assert.Equal("Ball", hit.GameObject.Name);
         Assert.Equal(2f, hit.Distance, 2);
     }
+
+    [Fact]
+    public void ATurnedBoxAwayFromTheOriginFindsWhatIsInsideIt()
+    {
+        // Turned about the world's origin instead of its own centre, the box's broad-phase bounds missed
+        // everything once the box was away from the origin.
+        using var host = new HeadlessHost();
+        PhysicsFixtures.StaticBox("Post", new Vector3(20.1f, 1f, -21.5f), new Vector3(0.3f, 2f, 0.3f));
+
+        var found = Physics.OverlapBox(new Vector3(23f, 1f, -22f), new Vector3(2.1f, 1f, 4f), Rotations.Euler(0f, 90f, 0f));
+
+        Assert.Equal(new[] { "Post" }, found.Select(c => c.Name));
+        Assert.Empty(Physics.OverlapBox(new Vector3(23f, 1f, -22f), new Vector3(4f, 1f, 2.1f), Rotations.Euler(0f, 90f, 0f)));
+    }
 }

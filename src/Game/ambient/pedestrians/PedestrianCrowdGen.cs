@@ -34,6 +34,7 @@ public class PedestrianCrowdGen : Behaviour
     private bool _warnedNoRoutes;
     private bool _warnedNoTemplates;
     private readonly List<PedestrianCrowdPath> _routeOf = new();
+    private ZebraCrossing[]? _zebras;
 
     protected override void Start()
     {
@@ -135,6 +136,8 @@ public class PedestrianCrowdGen : Behaviour
             }
             route.SetNextNode();
             route.CheckWaiting();
+            // Between flocking passes too: a walker must stop at the kerb the step a car comes close.
+            route.ApplySpeed();
             if (route.pedestrianCharacter is null || !route.pedestrianCharacter)
             {
                 currentNoOfInstances++;
@@ -175,10 +178,25 @@ public class PedestrianCrowdGen : Behaviour
             if (hasPlayer && !ReferenceEquals(player, p) && (playerPos - pos).LengthSquared() < BOID_SQR_MAGNITUDE)
                 v -= Push(playerPos - pos, 2f);
             var marker = route.EnsureCurrentTarget();
-            marker.Transform.Position = pos + v;
+            var target = pos + v;
+            // A push off the walkway (a narrow crossing, a kerb) would park the walker at its edge, in the
+            // road: walk on towards the node instead.
+            if (target != route.nextNode.Transform.Position && (NavMesh.Raycast(pos, target, out _) || IsOffIntoTheRoad(route, target)))
+                target = pos + NormaliseOrZero(route.nextNode.Transform.Position - pos);
+            marker.Transform.Position = target;
             route.SetTarget(marker.Transform);
             if (neighbours > 0) route.currentSpeed += (speedSum / neighbours - route.currentSpeed) * BOID_SPEEDMATCH_RATE;
         }
+    }
+
+    /// <summary>Whether a push would take a walker who is not crossing out onto a crossing's road.</summary>
+    private bool IsOffIntoTheRoad(PedestrianCrowdPath route, Vector3 target)
+    {
+        if (route.nextNode is PedestrianCrossingNode) return false;
+        _zebras ??= GameObject.Scene?.FindObjectsOfType<ZebraCrossing>(false).ToArray() ?? Array.Empty<ZebraCrossing>();
+        foreach (var z in _zebras)
+            if (z && z.IsOnRoadArea(target)) return true;
+        return false;
     }
 
     public IEnumerator SpawnWaiting(float durationInSecond)

@@ -109,7 +109,22 @@ public class PedestrianPath : Behaviour
     {
         if (pedestrianCharacter is null || !pedestrianCharacter) return;
         if (pedestrianControl is not null && pedestrianControl) pedestrianControl.target = t;
-        if (pedestrianNavMesh is not null && pedestrianNavMesh) pedestrianNavMesh.Speed = isWaiting ? 0f : currentSpeed;
+        ApplySpeed();
+    }
+
+    /// <summary>Gives the agent its speed: none while pausing or held at a kerb, else <see cref="currentSpeed"/>.</summary>
+    public void ApplySpeed()
+    {
+        if (pedestrianNavMesh is null || !pedestrianNavMesh) return;
+        pedestrianNavMesh.Speed = isWaiting || IsHeldAtKerb() ? 0f : currentSpeed;
+    }
+
+    /// <summary>Whether the walker stands at a zebra's kerb waiting for the cars (once on the stripes it walks on).</summary>
+    public bool IsHeldAtKerb()
+    {
+        if (nextNode is not PedestrianCrossingNode node || node.crossing is null || !node.crossing) return false;
+        if (pedestrianCharacter is null || !pedestrianCharacter) return false;
+        return node.crossing.IsAtStartingKerb(pedestrianCharacter.Transform.Position, node.Transform.Position) && !node.crossing.IsSafeToCross();
     }
 
     public IEnumerator Wait(float durationInSecond)

@@ -1,3 +1,4 @@
+using System.Numerics;
 using CornerShop.Engine;
 
 namespace CornerShop.Game;
@@ -36,7 +37,19 @@ public class Intersection : Behaviour
     public List<GameObject> memVehiclesQueue = new();
     public List<GameObject> memVehiclesInIntersection = new();
 
+    /// <summary>Traffic lights: the square where the crossing roads meet (centre and size). Only a car of the
+    /// newly red side still in it holds the release; one queued beyond it does not. Zero size: anywhere in the trigger.</summary>
+    public Vector3 crossingAreaCentre;
+    public Vector3 crossingAreaSize;
+
+    /// <summary>How far beyond the square a car's pivot may be while its body still reaches into it.</summary>
+    public float crossingAreaMargin = 3f;
+
     private bool _allRed;
+
+    /// <summary>The light group each car let through had when it was let through (0: neither), so the
+    /// release does not depend on finding the car's segment again from where it has got to.</summary>
+    private readonly Dictionary<GameObject, int> _passingGroup = new();
 
     /// <summary>True between a switch of the lights and the release of the side that now has green.</summary>
     public bool IsAllRed => _allRed;
@@ -57,13 +70,14 @@ public class Intersection : Behaviour
         if (currentRedLightsGroup == 1) currentRedLightsGroup = 2;
         else if (currentRedLightsGroup == 2) currentRedLightsGroup = 1;
         _allRed = true;
+        HoldApproachingOnRed();
         Invoke(nameof(MoveVehiclesQueue), orangeLightDuration);
     }
 
     public void MoveVehiclesQueue()
     {
         PruneMissing();
-        if (vehiclesInIntersection.Exists(v => IsRedLightSegment(SegmentOf(v))))
+        if (vehiclesInIntersection.Exists(v => _passingGroup.TryGetValue(v, out int g) && g == currentRedLightsGroup && InCrossingArea(v)))
         {
             // Someone let through before the switch is still inside: keep everyone waiting a little longer.
             Invoke(nameof(MoveVehiclesQueue), ReleaseRetry);
@@ -73,10 +87,12 @@ public class Intersection : Behaviour
         var stillWaiting = new List<GameObject>(vehiclesQueue);
         foreach (var vehicle in vehiclesQueue)
         {
-            if (IsRedLightSegment(SegmentOf(vehicle))) continue;
+            int segment = SegmentOf(vehicle);
+            if (IsRedLightSegment(segment)) continue;
             SetStatus(vehicle, Status.GO);
             stillWaiting.Remove(vehicle);
             vehiclesInIntersection.Add(vehicle);
+            _passingGroup[vehicle] = GroupOf(segment);
         }
         vehiclesQueue = stillWaiting;
     }
@@ -159,7 +175,15 @@ public class Intersection : Behaviour
         {
             SetStatus(_vehicle, Status.GO);
             vehiclesInIntersection.Add(_vehicle);
+            _passingGroup[_vehicle] = GroupOf(s);
         }
+    }
+
+    private int GroupOf(int segment)
+    {
+        foreach (var x in lightsNbr1) if (x is not null && x && x.id == segment) return 1;
+        foreach (var x in lightsNbr2) if (x is not null && x && x.id == segment) return 2;
+        return 0;
     }
 
     public void ExitStop(GameObject _vehicle)
@@ -178,6 +202,7 @@ public class Intersection : Behaviour
         SetStatus(_vehicle, Status.GO);
         vehiclesQueue.Remove(_vehicle);
         vehiclesInIntersection.Remove(_vehicle);
+        _passingGroup.Remove(_vehicle);
     }
 
     public void SaveIntersectionStatus()
@@ -198,6 +223,32 @@ public class Intersection : Behaviour
             var mem = memVehiclesQueue.Find(m => ReferenceEquals(m, v));
             if (mem is not null) SetStatus(v, StatusOf(mem));
         }
+    }
+
+    /// <summary>A car let through on the side that now has red but still short of the square stops and waits
+    /// for its next green, as it would at an amber light; letting it run on would bring it into the square
+    /// after the other side was released.</summary>
+    private void HoldApproachingOnRed()
+    {
+        if (crossingAreaSize == Vector3.Zero) return;
+        for (int i = vehiclesInIntersection.Count - 1; i >= 0; i--)
+        {
+            var v = vehiclesInIntersection[i];
+            if (v is null || !v || !_passingGroup.TryGetValue(v, out int g) || g != currentRedLightsGroup || InCrossingArea(v)) continue;
+            var toArea = crossingAreaCentre - v.Transform.Position;
+            if (Vector3.Dot(v.Transform.Forward, toArea) <= 0f) continue; // through and leaving
+            vehiclesInIntersection.RemoveAt(i);
+            _passingGroup.Remove(v);
+            SetStatus(v, Status.STOP);
+            vehiclesQueue.Add(v);
+        }
+    }
+
+    private bool InCrossingArea(GameObject vehicle)
+    {
+        if (crossingAreaSize == Vector3.Zero) return true;
+        var d = vehicle.Transform.Position - crossingAreaCentre;
+        return MathF.Abs(d.X) <= crossingAreaSize.X / 2f + crossingAreaMargin && MathF.Abs(d.Z) <= crossingAreaSize.Z / 2f + crossingAreaMargin;
     }
 
     private void PruneMissing()

@@ -36,10 +36,28 @@ public class VehicleAI : Behaviour
     /// <summary>Deceleration (m/s²) the distance cap plans with; well inside what the tyres give.</summary>
     public float brakingDeceleration = 3f;
 
+    /// <summary>Sideways offset of the two rays from the bumper's corners (half the car's width); 0 for none.</summary>
+    public float cornerRayOffset;
+
+    /// <summary>Length of the space ahead of the bumper checked as a box when the rays see nothing; 0 for none.</summary>
+    public float bumperZone;
+
+    /// <summary>Turn the ray fan with the front wheels.</summary>
+    public bool lookIntoTurns = true;
+
+    /// <summary>A car ahead headed more our way than this (dot of the two forwards) is followed round a bend,
+    /// not backed away from.</summary>
+    public float backOffMaxDot = 0.3f;
+
     /// <summary>Length of the look behind before backing off.</summary>
     public float rearCheckLength = 3f;
 
+    /// <summary>Half the body's length, from its collider: how far the nose is ahead of the pivot.</summary>
+    public float BodyHalfLength => GetComponent<BoxCollider>() is BoxCollider box ? box.Size.Z / 2f : 2f;
+
     private int _rayMask;
+    private float _yieldDistance = -1f;
+    private long _yieldFrame = -1;
     private bool _maskBuilt;
     private bool _parkedLogged;
 
@@ -47,6 +65,9 @@ public class VehicleAI : Behaviour
     public GameObject? LastObstacle { get; private set; }
 
     public float LastObstacleDistance { get; private set; } = -1f;
+
+    /// <summary>This frame's speed limit before the cap by the distance ahead (0 before the first frame).</summary>
+    public float PlannedMaxSpeed { get; private set; }
 
     protected override void Start()
     {
@@ -147,8 +168,11 @@ public class VehicleAI : Behaviour
             if (other is not null)
             {
                 float dotFront = Vector3.Dot(Transform.Forward, other.Transform.Forward);
-                if (dotFront > 0.8f && other.maxSpeed < drive.maxSpeed)
-                    drive.maxSpeed = drive.GetSpeedUnit(MathF.Max(drive.GetSpeedMS(other.maxSpeed) - 0.5f, 0.1f));
+                // The leader's limit before its own distance cap: that cap only stops it short of what it
+                // sees, and handed on it would have a queue crawl at 0.1 m/s from far behind.
+                float otherLimit = obstacle.GetComponent<VehicleAI>() is VehicleAI otherAi && otherAi.PlannedMaxSpeed > 0f ? otherAi.PlannedMaxSpeed : other.maxSpeed;
+                if (dotFront > 0.8f && otherLimit < drive.maxSpeed)
+                    drive.maxSpeed = drive.GetSpeedUnit(MathF.Max(drive.GetSpeedMS(otherLimit) - 0.5f, 0.1f));
                 if (dotFront > 0.8f && hitDist < emergencyBrakeThresh)
                 {
                     Brake(obstacle, hitDist);
@@ -157,7 +181,9 @@ public class VehicleAI : Behaviour
                 if (dotFront <= 0.8f && hitDist < emergencyBrakeThresh)
                 {
                     drive.maxSpeed = MathF.Max(drive.maxSpeed * 0.5f, drive.minSpeed);
-                    if (IsBlockedBehind())
+                    // Backing away from a car on the same bend (headed much our way) swings the steered nose
+                    // into it; and with someone behind there is no room: brake instead.
+                    if (dotFront > backOffMaxDot || IsBlockedBehind())
                     {
                         MoveCapped(0f, 0f, 1f, obstacle, hitDist);
                         return;
@@ -197,6 +223,7 @@ public class VehicleAI : Behaviour
     private void MoveCapped(float acceleration, float steering, float brake, GameObject? obstacle, float hitDist)
     {
         var drive = wheelDrive!;
+        PlannedMaxSpeed = drive.maxSpeed;
         if (obstacle is not null && hitDist >= 0f)
         {
             float room = MathF.Max(hitDist - stopGap, 0f);
@@ -204,7 +231,24 @@ public class VehicleAI : Behaviour
             drive.maxSpeed = MathF.Min(drive.maxSpeed, drive.GetSpeedUnit(vStop));
             if (room <= 0f) brake = 1f;
         }
+        // Yields are asked for in the frame before (crossings update after the car): honour last frame's too.
+        if (_yieldFrame >= Time.FrameCount - 1 && _yieldDistance >= 0f)
+        {
+            float vStop = MathF.Sqrt(2f * brakingDeceleration * _yieldDistance);
+            drive.maxSpeed = MathF.Min(drive.maxSpeed, drive.GetSpeedUnit(vStop));
+            if (_yieldDistance <= 0.05f) brake = 1f;
+        }
         drive.Move(acceleration, steering, brake);
+    }
+
+    /// <summary>Asks the car to come to rest within <paramref name="distance"/> metres of its nose, for this frame
+    /// (a zebra crossing with someone on it).</summary>
+    public void YieldAt(float distance)
+    {
+        long frame = Time.FrameCount;
+        if (_yieldFrame == frame && _yieldDistance <= distance) return;
+        _yieldFrame = frame;
+        _yieldDistance = MathF.Max(distance, 0f);
     }
 
     public int GetNextSegmentId()
@@ -221,20 +265,60 @@ public class VehicleAI : Behaviour
         GameObject? obstacle = null;
         _hitDist = -1f;
         var anchor = raycastAnchor is not null && raycastAnchor ? raycastAnchor : Transform;
+        var ahead = LookDirection();
         // A spacing of 0 would never step through the fan: look straight ahead only.
         if (raySpacing <= 0)
         {
-            CastRay(anchor.Position, 0f, Transform.Forward, raycastLength, out obstacle, out _hitDist);
+            CastRay(anchor.Position, 0f, ahead, raycastLength, out obstacle, out _hitDist);
             return obstacle;
         }
         float half = raysNumber * 0.5f * raySpacing;
         if (half < -half) return null;
         for (float a = -half; a <= half; a += raySpacing)
         {
-            CastRay(anchor.Position, a, Transform.Forward, raycastLength, out obstacle, out _hitDist);
+            CastRay(anchor.Position, a, ahead, raycastLength, out obstacle, out _hitDist);
             if (obstacle is not null && Vector3.Distance(obstacle.Transform.Position, Transform.Position) < 1000f) break;
         }
+        if (cornerRayOffset <= 0f) return obstacle;
+        // The fan's first hit may be far while something is closer where its rays do not reach; the nearest wins.
+        // Close in front of a corner the fan's rays are still too near each other to see anything:
+        // one ray straight ahead from each corner of the bumper covers what the nose would hit.
+        var side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, ahead)) * cornerRayOffset;
+        foreach (var offset in new[] { -side, side })
+        {
+            CastRay(anchor.Position + offset, 0f, ahead, raycastLength, out var o, out float d);
+            if (o is not null && (obstacle is null || d < _hitDist))
+            {
+                obstacle = o;
+                _hitDist = d;
+            }
+        }
+        if (bumperZone <= 0f) return obstacle;
+        // Rays are lines; in a bend the car ahead, or a person by the nose, can sit between them. The
+        // space the car is about to drive into, turned with the wheels, is checked as a whole.
+        var zoneHalf = new Vector3(cornerRayOffset + 0.2f, 0.6f, bumperZone / 2f);
+        var centre = anchor.Position + ahead * (bumperZone / 2f);
+        foreach (var c in Physics.OverlapBox(centre, zoneHalf, Rotations.LookRotation(ahead), RayMask(), QueryTriggerInteraction.Ignore))
+        {
+            if (c.AttachedRigidbody?.GameObject == GameObject || c.GameObject == GameObject) continue;
+            float d = Vector3.Distance(anchor.Position, c.ClosestPoint(anchor.Position));
+            if (obstacle is null || d < _hitDist)
+            {
+                obstacle = c.GameObject;
+                _hitDist = d;
+            }
+        }
         return obstacle;
+    }
+
+    /// <summary>Where the fan points: ahead, turned with the front wheels. Straight ahead, a fan a few degrees
+    /// wide misses a car that has gone round the bend in front and runs into it.</summary>
+    public Vector3 LookDirection()
+    {
+        var forward = Transform.Forward;
+        if (!lookIntoTurns || wheelDrive is null || !wheelDrive) return forward;
+        float steer = wheelDrive.currentSteering * wheelDrive.maxAngle;
+        return Vector3.Transform(forward, Rotations.AngleAxis(steer, Vector3.UnitY));
     }
 
     public void CastRay(Vector3 _anchor, float _angle, Vector3 _dir, float _length, out GameObject? _outObstacle, out float _outHitDistance)
