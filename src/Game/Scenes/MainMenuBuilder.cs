@@ -226,6 +226,7 @@ public static class MainMenuBuilder
         var yes = UiFactory.CreateButton(card, "Yes Button", "QUIT", new Vector2(240f, 80f), HudBuilder.DangerColor, 28f);
         RectTransform.Of(yes.GameObject).Place(new Vector2(0.5f, 1f), new Vector2(140f, -36f), new Vector2(240f, 80f));
         yes.OnClick.AddListener(menu.OnClick_ExitYes);
+        panel.AddComponent<PanelAds>();
         menu.exitPanel = panel;
     }
 
@@ -305,6 +306,7 @@ public static class MainMenuBuilder
         RectTransform.Of(slider.GameObject).Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 90f), new Vector2(700f, 36f));
         slider.Interactable = false;
         slider.HandleRect!.GameObject.SetActive(false);
+        panel.GameObject.AddComponent<LoadingADS>();
         menu.loadingPanel = panel.GameObject;
         menu.loadingSlider = slider;
         panel.GameObject.SetActive(false);

@@ -320,19 +320,37 @@ public sealed class MainMenuTests
         Assert.True(ApplicationState.For(play.Host).QuitRequested);
     }
 
+    [Fact]
+    public void WithAnAdvertServiceTheMenuShowsItsBannersAndTheLoadingAndExitPanelsTheirAdverts()
+    {
+        var ads = new RewardingAds();
+        using var play = MenuPlay.Launch(untilReady: false);
+        Advertising.Service = ads;
+        play.RunUntilMenuReady();
+        Assert.Contains("banner 0", ads.Calls);
+        Assert.Contains("banner 1", ads.Calls);
+        Assert.Contains("hide 1", ads.Calls);
+
+        ads.Calls.Clear();
+        play.Menu.OnClick_ExitButton();
+        Assert.Equal(new[] { "interstitial" }, ads.Calls);
+    }
+
     private sealed class RewardingAds : IAdvertisingService
     {
+        public List<string> Calls { get; } = new();
+
         public bool IsAvailable => true;
 
-        public void ShowBanner(int index)
-        {
-        }
+        public void ShowBanner(int index) => Calls.Add("banner " + index);
 
-        public void HideBanner(int index)
-        {
-        }
+        public void HideBanner(int index) => Calls.Add("hide " + index);
 
-        public bool ShowInterstitial() => true;
+        public bool ShowInterstitial()
+        {
+            Calls.Add("interstitial");
+            return true;
+        }
 
         public bool ShowRewarded(Action onReward, Action<string>? onUnavailable = null)
         {
