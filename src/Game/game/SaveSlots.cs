@@ -37,8 +37,11 @@ public static class SaveSlots
         }
     }
 
-    /// <summary>Makes <paramref name="slot"/> the one the records come from, and remembers it for the next start.</summary>
-    public static bool Select(int slot)
+    /// <summary>
+    /// Makes <paramref name="slot"/> the one the records come from; when <paramref name="remember"/> is set, also the
+    /// one the next start loads (the menu remembers a slot once a game starts in it, not when it is only looked at).
+    /// </summary>
+    public static bool Select(int slot, bool remember = true)
     {
         if (slot < 0 || slot >= Count)
         {
@@ -49,7 +52,7 @@ public static class SaveSlots
         if (host is null) return false;
         Follow(host);
         s_current = slot;
-        host.Storage.Preferences.SetInt(CurrentSlotPreference, slot);
+        if (remember) host.Storage.Preferences.SetInt(CurrentSlotPreference, slot);
         return true;
     }
 

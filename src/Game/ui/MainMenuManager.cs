@@ -206,6 +206,7 @@ public class MainMenuManager : Behaviour
     {
         if (loading) return;
         loading = true;
+        SaveSlots.Select(SaveSlots.Current);
         Hide(modeSelection);
         Show(loadingPanel);
         SetLoading(0f);
@@ -237,19 +238,29 @@ public class MainMenuManager : Behaviour
     /// <summary>Reads a slot's records at once (the menu is already up, so there is no bar to show).</summary>
     private void LoadSlot(int slot)
     {
-        SaveSlots.Select(slot);
+        SaveSlots.Select(slot, remember: false);
         DiskStorage.gameData = null;
         DiskStorage.shopOnDisk = null;
         DiskStorage.crateOnDisk = null;
         DiskStorage.rackOnDisk = null;
-        DiskStorage.LoadGameData();
-        if (DiskStorage.gameData!.storageInitilize) DiskStorage.LoadShopData();
-        DiskStorage.LoadCrateData();
-        DiskStorage.LoadRacksData();
+        if (SaveSlots.Describe(slot).InUse)
+        {
+            DiskStorage.LoadGameData();
+            if (DiskStorage.gameData!.storageInitilize) DiskStorage.LoadShopData();
+            DiskStorage.LoadCrateData();
+            DiskStorage.LoadRacksData();
+        }
+        else
+        {
+            // A new game is written only once it has a name, so backing out of the name leaves the slot empty.
+            DiskStorage.gameData = new GameData();
+            DiskStorage.crateOnDisk = new CrateOnDisk();
+            DiskStorage.rackOnDisk = new RackOnDisk();
+        }
         GameManager.dataLoadInMenu = true;
         loadedSlot = slot;
         UpdateCashText();
-        SetText(storeNameText, StoreNameFilter.Clean(DiskStorage.gameData.StoreName));
+        SetText(storeNameText, StoreNameFilter.Clean(DiskStorage.gameData!.StoreName));
         RefreshSlots();
     }
 

@@ -201,6 +201,11 @@ public sealed class MainMenuTests
         play.RunUntilMenuReady();
 
         Assert.True(File.Exists(Path.Combine(play.DataDirectory, "slot2", DiskStorage.gameDataFilename)));
+        // Backing out of a new shop's name leaves its slot empty.
+        play.Menu.OnClick_StartButton();
+        play.Menu.OnClick_ModeSelection(2);
+        Assert.True(play.Menu.inputPanel!.ActiveSelf);
+        play.Menu.OnClick_InputPanelCancel();
         var alpha = SaveSlots.Describe(0);
         var beta = SaveSlots.Describe(1);
         Assert.Equal(("Alpha", 900f), (alpha.StoreName, alpha.Cash));
@@ -208,9 +213,8 @@ public sealed class MainMenuTests
         Assert.False(SaveSlots.Describe(2).InUse);
         Assert.Contains("Alpha", play.Menu.slotTexts[0].Value);
         Assert.Contains("Empty", play.Menu.slotTexts[2].Value);
-        Assert.Equal("Beta", play.Menu.storeNameText!.Value);
 
-        // The slot last played is the one the next start loads.
+        // The slot last played, not the one only looked at, is the one the next start loads.
         Assert.Equal(1, play.Host.Storage.Preferences.GetInt(SaveSlots.CurrentSlotPreference));
     }
 
