@@ -320,7 +320,9 @@ public sealed class InputState
 
         _previousMousePosition = MousePosition;
         MousePosition = _rawMousePosition;
-        MouseDelta = _mouseDeltaReported ? _rawMouseDelta : MousePosition - _previousMousePosition;
+        // A captured cursor is moved by the window itself (into its centre when it is captured); only reported
+        // motion is the player's, or closing a panel would swing the view towards where its button was.
+        MouseDelta = _mouseDeltaReported ? _rawMouseDelta : CursorLocked ? Vector2.Zero : MousePosition - _previousMousePosition;
         _rawMouseDelta = Vector2.Zero;
         _mouseDeltaReported = false;
         ScrollDelta = _rawScroll;

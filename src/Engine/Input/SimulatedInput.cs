@@ -47,6 +47,9 @@ public sealed class SimulatedInput : IInputSource
     /// <summary>Raw motion without moving the cursor, as a captured mouse reports it.</summary>
     public void MoveMouseBy(Vector2 delta) => _pending.Add(s => s.AddMouseDelta(delta));
 
+    /// <summary>The cursor jumps with no motion reported, as the window puts a newly captured cursor in its centre.</summary>
+    public void WarpMouse(Vector2 to) => _pending.Add(s => s.SetMousePosition(to));
+
     /// <summary>Moves the cursor to <paramref name="at"/> and holds a button there until <see cref="ReleaseMouse"/>.</summary>
     public void HoldMouse(int button, Vector2 at) => _pending.Add(s =>
     {
