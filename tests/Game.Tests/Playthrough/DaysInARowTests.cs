@@ -1,0 +1,122 @@
+using CornerShop.Engine;
+using CornerShop.Game;
+
+namespace CornerShop.Game.Tests.Playthrough;
+
+/// <summary>
+/// The game played day after day on the headless host with the fixed seed, through the keys, the mouse and the
+/// keypad: order, speed the delivery up, carry the crates in, stock, price, open, serve everyone, bin the empties,
+/// buy a licence and a skin when the money allows, end the day, read its summary, start the next. The books are
+/// checked at the end of every frame of the run.
+/// </summary>
+public sealed class DaysInARowTests
+{
+    /// <summary>Days played by the long run; CORNERSHOP_DAYS raises it for a soak on a quiet machine.</summary>
+    private static int LongRunDays => int.TryParse(Environment.GetEnvironmentVariable("CORNERSHOP_DAYS"), out var d) && d > 0 ? d : 4;
+
+    private sealed record DayResult(long Sales, long Orders, string SummaryIncome, string SummaryCost);
+
+    /// <summary>Plays <paramref name="days"/> days on a fresh game in <paramref name="dir"/>; returns what each day's summary said.</summary>
+    private static List<DayResult> Play(string dir, int days, Action<ScriptedPlayer>? atTheEnd = null)
+    {
+        using var play = PlayFixture.Start(dataDirectory: dir);
+        play.Host.RunFrames(2);
+        var books = new ShopBooks(play.Host, play.Shop);
+        var player = new ScriptedPlayer(play.Host, books);
+        var results = new List<DayResult>();
+        for (int day = 1; day <= days; day++)
+        {
+            long sales0 = books.SalesCents, orders0 = books.OrderCents;
+            int onRack = player.Rack.rackPortion.Sum(p => p.positionEquiped.Count(e => e));
+            bool wantStock = onRack < 12;
+            bool shopping = wantStock || day % 2 == 0;
+            if (shopping)
+            {
+                player.OpenComputer();
+                player.BuyLicenceIfAllowed();
+                player.BuySkinIfAffordable(keepForStock: 40f);
+                var item = play.Shop.shopItems[player.Product];
+                float crateCost = item.itemUnitPrice * item.itemQuantity;
+                int crates = Math.Min(2, (int)(DiskStorage.gameData!.TotalCash / crateCost));
+                if (crates > 0)
+                {
+                    player.Order(player.Product, crates);
+                    player.AwaitDeliveries(energyToKeep: 3);
+                    player.StockEveryCrate();
+                }
+                else
+                {
+                    play.Ui.OnClick_PCScreenCloseButton();
+                }
+            }
+            if (day == 1)
+            {
+                // Above the market: costs energy, and the books charge it.
+                float price = player.SetPrice(0, 13);
+                Assert.True(price > play.Shop.shopItems[player.Product].itemMarkeetPrice);
+            }
+            player.OpenTheShop();
+            player.ServeUntilTheDayEnds();
+            var (income, cost) = player.EndTheDay();
+            results.Add(new DayResult(books.SalesCents - sales0, books.OrderCents - orders0, income, cost));
+        }
+        Assert.Empty(books.Errors());
+        atTheEnd?.Invoke(player);
+        play.Game.FlushDirtyRecords();
+        return results;
+    }
+
+    private static string NewDir()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "cornershop-days-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        return dir;
+    }
+
+    [Fact]
+    public void DaysInARowKeepMoneyStockEnergyAndCustomersInBalanceEveryFrame()
+    {
+        var dir = NewDir();
+        try
+        {
+            ScriptedPlayer? seen = null;
+            var days = Play(dir, LongRunDays, p => seen = p);
+            foreach (var d in days)
+            {
+                Assert.Equal(ScriptedPlayer.Money(d.Sales), d.SummaryIncome);
+                Assert.Equal(ScriptedPlayer.Money(d.Orders), d.SummaryCost);
+            }
+            Assert.All(days, d => Assert.True(d.Sales > 0, "a day passed with no sale"));
+            Assert.True(seen!.Payments.Keys.Count(k => k.StartsWith("card", StringComparison.Ordinal)) + seen.Payments.Keys.Count(k => k.StartsWith("cash", StringComparison.Ordinal)) >= 3,
+                "too few roads of payment taken: " + string.Join(", ", seen.Payments));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void TwoRunsWithTheSameSeedWriteTheSameSaveFiles()
+    {
+        var first = NewDir();
+        var second = NewDir();
+        try
+        {
+            Play(first, 2);
+            Play(second, 2);
+            var names = Directory.GetFiles(first, "*.dravo").Select(Path.GetFileName).OrderBy(n => n).ToList();
+            Assert.NotEmpty(names);
+            Assert.Equal(names, Directory.GetFiles(second, "*.dravo").Select(Path.GetFileName).OrderBy(n => n).ToList());
+            foreach (var name in names)
+            {
+                Assert.True(File.ReadAllBytes(Path.Combine(first, name!)).SequenceEqual(File.ReadAllBytes(Path.Combine(second, name!))), $"{name} differs between the two runs");
+            }
+        }
+        finally
+        {
+            Directory.Delete(first, recursive: true);
+            Directory.Delete(second, recursive: true);
+        }
+    }
+}
