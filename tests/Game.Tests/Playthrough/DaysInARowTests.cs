@@ -11,13 +11,17 @@ namespace CornerShop.Game.Tests.Playthrough;
 /// </summary>
 public sealed class DaysInARowTests
 {
+    private readonly Xunit.Abstractions.ITestOutputHelper _out;
+
+    public DaysInARowTests(Xunit.Abstractions.ITestOutputHelper output) => _out = output;
+
     /// <summary>Days played by the long run; CORNERSHOP_DAYS raises it for a soak on a quiet machine.</summary>
     private static int LongRunDays => int.TryParse(Environment.GetEnvironmentVariable("CORNERSHOP_DAYS"), out var d) && d > 0 ? d : 4;
 
     private sealed record DayResult(long Sales, long Orders, string SummaryIncome, string SummaryCost);
 
     /// <summary>Plays <paramref name="days"/> days on a fresh game in <paramref name="dir"/>; returns what each day's summary said.</summary>
-    private static List<DayResult> Play(string dir, int days, Action<ScriptedPlayer>? atTheEnd = null)
+    private List<DayResult> Play(string dir, int days, Action<ScriptedPlayer>? atTheEnd = null)
     {
         using var play = PlayFixture.Start(dataDirectory: dir);
         play.Host.RunFrames(2);
@@ -37,7 +41,9 @@ public sealed class DaysInARowTests
                 player.BuySkinIfAffordable(keepForStock: 40f);
                 var item = play.Shop.shopItems[player.Product];
                 float crateCost = item.itemUnitPrice * item.itemQuantity;
-                int crates = Math.Min(2, (int)(DiskStorage.gameData!.TotalCash / crateCost));
+                // No more than the rack has room for, so no crate waits outside for days.
+                int room = Math.Max(1, player.FreePlaces(player.Product) / item.itemQuantity);
+                int crates = Math.Min(Math.Min(2, room), (int)(DiskStorage.gameData!.TotalCash / crateCost));
                 if (crates > 0)
                 {
                     player.Order(player.Product, crates);
@@ -55,12 +61,16 @@ public sealed class DaysInARowTests
                 float price = player.SetPrice(0, 13);
                 Assert.True(price > play.Shop.shopItems[player.Product].itemMarkeetPrice);
             }
+            player.PriceForProfit();
             player.OpenTheShop();
             player.ServeUntilTheDayEnds();
             var (income, cost) = player.EndTheDay();
             results.Add(new DayResult(books.SalesCents - sales0, books.OrderCents - orders0, income, cost));
         }
         Assert.Empty(books.Errors());
+        _out.WriteLine($"{days} day(s), {books.Frames} frames, {player.Served} sales, delivered {books.Delivered}, crates binned {player.CratesBinned} (units in them {books.Binned}), sold {play.Shop.CashCounter!.UnitsSold}; " +
+            $"licences {books.LicenceCents / 100.0:0.00}, skins {books.SkinCents / 100.0:0.00}, speed-ups {books.SpeedUps}, price charges {books.PriceCharges}, level {DiskStorage.gameData!.GameLevelNumber}, cash {DiskStorage.gameData.TotalCash:0.00}");
+        _out.WriteLine(string.Join(", ", player.Payments.Select(p => $"{p.Key}: {p.Value}")));
         atTheEnd?.Invoke(player);
         play.Game.FlushDirtyRecords();
         return results;

@@ -62,6 +62,8 @@ internal sealed class ScriptedPlayer
 
     public int Served { get; private set; }
 
+    public int CratesBinned { get; private set; }
+
     private bool AtCounter => Shop.playerToCheckoutMain;
 
     // ---- getting about ----
@@ -258,8 +260,11 @@ internal sealed class ScriptedPlayer
         }
     }
 
-    private bool RoomFor(int product)
-        => Rack.rackPortion.Any(p => (p.ItemId == -1 || p.ItemId == product) && p.positionEquiped.Contains(false));
+    private bool RoomFor(int product) => FreePlaces(product) > 0;
+
+    /// <summary>Places on the first rack that units of <paramref name="product"/> could still take.</summary>
+    public int FreePlaces(int product)
+        => Rack.rackPortion.Where(p => p.ItemId == -1 || p.ItemId == product).Sum(p => p.positionEquiped.Count(e => !e));
 
     private bool Fetch(Crate crate)
     {
@@ -318,13 +323,14 @@ internal sealed class ScriptedPlayer
         Press(GameAction.Drop);
         _host.RunFor(3f);
         Assert.True(crate.IsDestroyed, "the emptied crate never went into the bin");
+        CratesBinned++;
     }
 
     /// <summary>A crate the rack had no room for goes back out on the pavement, off the shop's walkways, for another day.</summary>
     private void DropBesideRack()
     {
         WalkTo(InsideDoor, OutsideDoor);
-        _hands.LookAt(OutsideDoor + new Vector3(2.5f, 0.2f, 0.3f));
+        _hands.LookAt(OutsideDoor + new Vector3(5f, 0.4f, 0.6f));
         Press(GameAction.Drop);
         _host.RunFor(1.5f);
     }
@@ -360,6 +366,26 @@ internal sealed class ScriptedPlayer
         });
         Assert.False(Ui.pricePanel.ActiveSelf);
         return portion.CurrentPrice;
+    }
+
+    /// <summary>
+    /// Puts every stocked section that still sells at the unit price just under the market price (free: no energy
+    /// is asked below the market), so each sale earns something; returns the sections priced.
+    /// </summary>
+    public int PriceForProfit()
+    {
+        int priced = 0;
+        var item = Shop.shopItems[Product];
+        for (int p = 0; p < Rack.rackPortion.Length; p++)
+        {
+            var portion = Rack.rackPortion[p];
+            if (!portion.IsItemsAvailable || portion.ItemId != Product) continue;
+            int steps = (int)MathF.Round((item.itemMarkeetPrice - 0.1f - portion.CurrentPrice) * 10f);
+            if (steps <= 1) continue;
+            SetPrice(p, steps);
+            priced++;
+        }
+        return priced;
     }
 
     // ---- the sign, the till, the day's end ----
@@ -399,8 +425,20 @@ internal sealed class ScriptedPlayer
         Assert.True(Ui.dayEndButton!.GameObject.ActiveSelf, "the day never ended");
     }
 
+    /// <summary>A new store level shows its panel over everything; the player reads it and plays on.</summary>
+    public bool LevelUpsSeen { get; private set; }
+
+    private void KeepPlayingAfterLevelUp()
+    {
+        if (!Ui.levelUpPanel!.ActiveSelf) return;
+        LevelUpsSeen = true;
+        Click(Ui.levelUpPlayingButton!);
+        Assert.False(Ui.levelUpPanel.ActiveSelf, "the level-up panel stayed up");
+    }
+
     private void ServeStep()
     {
+        KeepPlayingAfterLevelUp();
         switch (Counter.State)
         {
             case CashCounter.SaleState.Scanning:
@@ -429,7 +467,8 @@ internal sealed class ScriptedPlayer
                 Assert.Equal(CashCounter.SaleState.Keypad, Counter.State);
                 Assert.Equal(CashRegisterUI.RefusedMessage, Ui.messageList.Last());
                 Count("card too high, refused");
-                Keypad.OnClick_CardPaymentClear();
+                // The clear key takes back one character at a time.
+                for (int i = 0; i < 12; i++) Keypad.OnClick_CardPaymentClear();
             }
             long typed = bill;
             if (turn % 3 == 2 && bill > 10)
@@ -501,9 +540,10 @@ internal sealed class ScriptedPlayer
     /// <summary>Ends the day with its key, reads the summary and starts the next day with the summary's button.</summary>
     public (string Income, string Cost) EndTheDay()
     {
+        KeepPlayingAfterLevelUp();
         Press(GameAction.DayEnd);
         var panel = Ui.DayCompleteUI!;
-        Assert.True(panel.GameObject.ActiveSelf, "the day-end key did not show the summary");
+        Assert.True(panel.GameObject.ActiveSelf, $"the day-end key did not show the summary (a panel is open: {Ui.IsAnyPanelOpen}, day-end button shown: {Ui.dayEndButton!.GameObject.ActiveSelf})");
         var read = (panel.totalIncomeText!.Value, panel.totalSupplyCostText!.Value);
         _host.Input.CursorLocked = false;
         Click(panel.nextDayButton!);
