@@ -42,7 +42,7 @@ public sealed class DaysInARowTests
                 var item = play.Shop.shopItems[player.Product];
                 float crateCost = item.itemUnitPrice * item.itemQuantity;
                 // No more than the rack has room for, so no crate waits outside for days.
-                int room = Math.Max(1, player.FreePlaces(player.Product) / item.itemQuantity);
+                int room = player.FreePlaces(player.Product) / item.itemQuantity;
                 int crates = Math.Min(Math.Min(2, room), (int)(DiskStorage.gameData!.TotalCash / crateCost));
                 if (crates > 0)
                 {

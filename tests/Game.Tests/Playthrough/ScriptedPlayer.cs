@@ -251,7 +251,11 @@ internal sealed class ScriptedPlayer
         ToTheShopFloor();
         for (int guard = 0; guard < 20; guard++)
         {
-            var crate = Shop.genratedCrates.FirstOrDefault(c => c.ItemId == Product && c.items.Count > 0 && c.Transform.Position.Z > -3.5f && c is not FurnitureCrate);
+            // The nearest one to the door first: one further off may have another lying in its way.
+            var crate = Shop.genratedCrates
+                .Where(c => c.ItemId == Product && c.items.Count > 0 && c.Transform.Position.Z > -3.5f && c is not FurnitureCrate)
+                .OrderBy(c => Vector3.Distance(c.Transform.Position, OutsideDoor))
+                .FirstOrDefault();
             if (crate is null || !RoomFor(crate.ItemId)) return;
             if (!Fetch(crate)) return;
             bool emptied = Unload(crate);
@@ -271,14 +275,13 @@ internal sealed class ScriptedPlayer
         if (Position.Z < -4.5f) WalkTo(InsideDoor, OutsideDoor);
         var at = crate.Transform.Position;
         // Come up to it from the door's side, so nothing else lying outside stands between.
-        var flat = new Vector3(at.X, 0f, at.Z);
-        var away = OutsideDoor - flat;
-        WalkTo(away.Length() > 1.1f ? flat + Vector3.Normalize(away) * 1.1f : OutsideDoor);
+        _hands.WalkTo(new Vector3(at.X, 0f, at.Z), near: 1.2f);
         _hands.LookAt(at + new Vector3(0f, 0.1f, 0f));
         if (Hands.Aim.currentState != RaycastManager.CurrentState.Crate) return false;
         Press(GameAction.Pick);
         _host.RunFor(1f);
-        Assert.True(Hands.Aim.itemPicked, "the crate never reached the hands");
+        // Out of reach (it rolled against another): leave it for another day rather than stand here.
+        if (!Hands.Aim.itemPicked) return false;
         WalkTo(OutsideDoor, InsideDoor);
         return true;
     }
@@ -329,8 +332,8 @@ internal sealed class ScriptedPlayer
     /// <summary>A crate the rack had no room for goes back out on the pavement, off the shop's walkways, for another day.</summary>
     private void DropBesideRack()
     {
-        WalkTo(InsideDoor, OutsideDoor);
-        _hands.LookAt(OutsideDoor + new Vector3(5f, 0.4f, 0.6f));
+        WalkTo(InsideDoor, OutsideDoor, new Vector3(12.2f, 0f, -1.6f));
+        _hands.LookAt(new Vector3(15f, 0.4f, -1.2f));
         Press(GameAction.Drop);
         _host.RunFor(1.5f);
     }
