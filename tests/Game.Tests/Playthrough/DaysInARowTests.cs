@@ -18,13 +18,18 @@ public sealed class DaysInARowTests
     /// <summary>Days played by the long run; CORNERSHOP_DAYS raises it for a soak on a quiet machine.</summary>
     private static int LongRunDays => int.TryParse(Environment.GetEnvironmentVariable("CORNERSHOP_DAYS"), out var d) && d > 0 ? d : 4;
 
+    private int LicencesBought { get; set; }
+
+    private int SkinsBought { get; set; }
+
     private sealed record DayResult(long Sales, long Orders, string SummaryIncome, string SummaryCost);
 
     /// <summary>Plays <paramref name="days"/> days on a fresh game in <paramref name="dir"/>; returns what each day's summary said.</summary>
-    private List<DayResult> Play(string dir, int days, Action<ScriptedPlayer>? atTheEnd = null)
+    private List<DayResult> Play(string dir, int days, Action<ScriptedPlayer>? atTheEnd = null, Action? setUp = null)
     {
         using var play = PlayFixture.Start(dataDirectory: dir);
         play.Host.RunFrames(2);
+        setUp?.Invoke();
         var books = new ShopBooks(play.Host, play.Shop);
         var player = new ScriptedPlayer(play.Host, books);
         var results = new List<DayResult>();
@@ -37,8 +42,8 @@ public sealed class DaysInARowTests
             if (shopping)
             {
                 player.OpenComputer();
-                player.BuyLicenceIfAllowed();
-                player.BuySkinIfAffordable(keepForStock: 40f);
+                if (player.BuyLicenceIfAllowed()) LicencesBought++;
+                if (player.BuySkinIfAffordable(keepForStock: 40f)) SkinsBought++;
                 var item = play.Shop.shopItems[player.Product];
                 float crateCost = item.itemUnitPrice * item.itemQuantity;
                 // No more than the rack has room for, so no crate waits outside for days.
@@ -99,6 +104,27 @@ public sealed class DaysInARowTests
             Assert.All(days, d => Assert.True(d.Sales > 0, "a day passed with no sale"));
             Assert.True(seen!.Payments.Keys.Count(k => k.StartsWith("card", StringComparison.Ordinal)) + seen.Payments.Keys.Count(k => k.StartsWith("cash", StringComparison.Ordinal)) >= 3,
                 "too few roads of payment taken: " + string.Join(", ", seen.Payments));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void AShopThatHasDoneWellBuysALicenceAndACounterSkinAtTheComputerAndTheBooksStillBalance()
+    {
+        var dir = NewDir();
+        try
+        {
+            var days = Play(dir, 1, setUp: () =>
+            {
+                DiskStorage.gameData!.TotalCash = 320f;
+                DiskStorage.gameData.GameLevelNumber = 2;
+            });
+            Assert.Equal((1, 1), (LicencesBought, SkinsBought));
+            Assert.Equal(ScriptedPlayer.Money(days[0].Orders), days[0].SummaryCost);
+            Assert.Equal(ScriptedPlayer.Money(days[0].Sales), days[0].SummaryIncome);
         }
         finally
         {

@@ -134,7 +134,10 @@ internal sealed class ScriptedPlayer
     public void Order(int product, int crates, int racks = 0)
     {
         var store = Store;
-        if (store.furnitureButton!.GameObject.ActiveInHierarchy && !store.productPanel!.ActiveSelf) Click(StorePlay.Child<Button>(store, "Card", "Store Tab"));
+        // Back to the goods list, wherever the last purchase left the screen.
+        if (!store.productPanel!.ActiveInHierarchy) Click(StorePlay.Child<Button>(store, "Card", "Store Tab"));
+        if (!store.productPanel.ActiveInHierarchy) Click(store.itemsButton!);
+        Assert.True(store.productPanel.ActiveInHierarchy, "the goods list never came up");
         var row = store.productsList[product];
         for (int i = 0; i < crates; i++)
         {
