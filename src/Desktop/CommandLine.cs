@@ -132,7 +132,7 @@ public static class CommandLine
           --stock-view          once the shop is up, stock the first rack and look at it with an open box
                                 and a furniture crate outside (for screenshots)
           --street-view VIEW    look at the street from a fixed spot once the shop is up: pavement,
-                                crossing or zebra (for screenshots)
+                                crossing, zebra or window (for screenshots)
           --record FILE         write every frame's time step and input event to FILE (plain text)
           --replay FILE         play FILE back instead of the keyboard and mouse, then exit; with
                                 --headless it runs as fast as it goes and gives the same game

@@ -300,8 +300,14 @@ public static class StreetBuilder
         var nwLeft = k.Turn("North-West Left", V(-30, 6), V(-38, -2), South);
         var westS = k.Lane("West Street South", V(-38, -2), V(-38, -48));
         var swLeft = k.Turn("South-West Left", V(-38, -48), V(-30, -56), East);
-        var backE1 = k.Lane("Back East 1", V(-30, -56), V(15, -56));
+        var backE1 = k.Lane("Back East 1", V(-30, -56), V(5, -56));
+        // The last stretch before the stop crossing is two segments on one lane: straight on (priority) or
+        // left into the side street, which waits its turn like a side-street car. Without a way off it the
+        // anticlockwise ring would keep every car that ever joined it.
+        var backE1Straight = k.Lane("Back East Straight On", V(5, -56), V(15, -56));
+        var backE1Left = k.Lane("Back East Turning Left", V(5, -56), V(15, -56));
         var t2EStraight = k.Lane("Stop East Straight", V(15, -56), V(31, -56));
+        var t2ELeft = k.Turn("Stop East Left", V(15, -56), V(25, -46), North);
         var backE2 = k.Lane("Back East 2", V(31, -56), V(46, -56));
         var seLeft = k.Turn("South-East Left", V(46, -56), V(54, -48), North);
         var eastN = k.Lane("East Street North", V(54, -48), V(54, -2));
@@ -334,7 +340,10 @@ public static class StreetBuilder
         Link(nwLeft, westS);
         Link(westS, swLeft);
         Link(swLeft, backE1);
-        Link(backE1, t2EStraight);
+        Link(backE1, backE1Straight, backE1Left);
+        Link(backE1Straight, t2EStraight);
+        Link(backE1Left, t2ELeft);
+        Link(t2ELeft, sideN);
         Link(t2EStraight, backE2);
         Link(backE2, seLeft);
         Link(seLeft, eastN);
@@ -360,7 +369,7 @@ public static class StreetBuilder
 
         // The stop crossing behind the block: the back road has priority, the side street stops.
         var stop = Crossing(root, "Stop Crossing", IntersectionType.STOP, 2, ts, new Vector3(23f, 1.5f, -50f), new Vector3(24f, 3f, 16f));
-        stop.prioritySegments.AddRange(new[] { backW1, backE1, t2WStraight, t2WRight, t2EStraight });
+        stop.prioritySegments.AddRange(new[] { backW1, backE1Straight, t2WStraight, t2WRight, t2EStraight });
         ts.intersections.Add(stop);
         street.StopIntersection = stop;
         StopSign(root, new Vector3(18.4f, PavementHeight, -41.5f));

@@ -6,7 +6,8 @@ namespace CornerShop.Game.Scenes;
 /// <summary>
 /// Looks at the street from a fixed spot once the shop is up, so a screenshot shows the traffic without
 /// anyone walking out: "pavement" (the shop's pavement, looking along the main road to the light crossing),
-/// "crossing" (the corner by the lights), "zebra" (the far pavement, looking at the zebra and the shop).
+/// "crossing" (the corner by the lights), "zebra" (the far pavement, looking at the zebra and the shop), "window" (inside the shop, out of the side
+/// window at the lights).
 /// Set from the command line; does nothing when no view is asked for.
 /// </summary>
 public class StreetViewPreview : Behaviour
@@ -18,6 +19,7 @@ public class StreetViewPreview : Behaviour
         ["pavement"] = (new Vector3(-9f, 1.75f, -2.2f), new Vector3(20f, 1.0f, 4f)),
         ["crossing"] = (new Vector3(15.5f, 1.75f, -2.4f), new Vector3(26f, 0.8f, 4f)),
         ["zebra"] = (new Vector3(-19f, 1.75f, 10.3f), new Vector3(-6f, 1.0f, -2f)),
+        ["window"] = (new Vector3(15.2f, 1.62f, -9.5f), new Vector3(26f, 1.0f, 2f)),
     };
 
     protected override void Update()

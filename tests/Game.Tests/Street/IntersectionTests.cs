@@ -70,22 +70,40 @@ public sealed class IntersectionTests : IDisposable
     }
 
     [Fact]
-    public void PriorityCarsNeverWaitAndHoldTheQueueWhileInside()
+    public void PriorityCarsPassQueuedSideCarsAndHoldTheQueueWhileInside()
+    {
+        var stop = Crossing(IntersectionType.STOP);
+        var first = Car("FirstPriority", 0);
+        var waiting = Car("Waiting", 3);
+        var second = Car("SecondPriority", 0);
+
+        stop.TriggerStop(first);
+        stop.TriggerStop(waiting);
+        stop.TriggerStop(second);
+        Assert.Equal(Status.SLOW_DOWN, StatusOf(first));
+        Assert.Equal(Status.STOP, StatusOf(waiting));
+        Assert.Equal(Status.SLOW_DOWN, StatusOf(second)); // a queued side car does not stop the priority road
+
+        stop.ExitStop(first);
+        Assert.Equal(Status.STOP, StatusOf(waiting)); // the second priority car is still inside
+        stop.ExitStop(second);
+        Assert.Equal(Status.GO, StatusOf(waiting));
+    }
+
+    [Fact]
+    public void APriorityCarWaitsWhileASideCarIsCrossing()
     {
         var stop = Crossing(IntersectionType.STOP);
         var side = Car("Side", 2);
-        var waiting = Car("Waiting", 3);
         var priority = Car("Priority", 0);
 
         stop.TriggerStop(side);
-        stop.TriggerStop(waiting);
         stop.TriggerStop(priority);
-        Assert.Equal(Status.SLOW_DOWN, StatusOf(priority));
+        Assert.Equal(Status.SLOW_DOWN, StatusOf(side));
+        Assert.Equal(Status.STOP, StatusOf(priority));
 
         stop.ExitStop(side);
-        Assert.Equal(Status.STOP, StatusOf(waiting)); // the priority car is still inside
-        stop.ExitStop(priority);
-        Assert.Equal(Status.GO, StatusOf(waiting));
+        Assert.Equal(Status.GO, StatusOf(priority));
     }
 
     [Fact]

@@ -146,7 +146,7 @@ public class Intersection : Behaviour
     public void TriggerStop(GameObject _vehicle)
     {
         int s = SegmentOf(_vehicle);
-        if (IsPrioritySegment(s))
+        if (IsPrioritySegment(s) && !IsHeldBySideCar())
         {
             SetStatus(_vehicle, Status.SLOW_DOWN);
             vehiclesInIntersection.Add(_vehicle);
@@ -161,6 +161,18 @@ public class Intersection : Behaviour
             SetStatus(_vehicle, Status.STOP);
             vehiclesQueue.Add(_vehicle);
         }
+    }
+
+    /// <summary>
+    /// Whether a car off a priority road is crossing now: admitted, or released from the queue and not yet out.
+    /// A priority car arriving then waits in the queue like anyone else; driving on, it ran into the side of
+    /// the car crossing its lane.
+    /// </summary>
+    public bool IsHeldBySideCar()
+    {
+        foreach (var v in vehiclesInIntersection)
+            if (v && !IsPrioritySegment(SegmentOf(v))) return true;
+        return vehiclesQueue.Count > 0 && vehiclesQueue[0] && StatusOf(vehiclesQueue[0]) == Status.GO;
     }
 
     public void TriggerLight(GameObject _vehicle)
