@@ -63,7 +63,7 @@ public partial class ShopManager
             float t = Progress(start, target.Position);
             cam.Position = MoveTowards(start, target.Position, ToCheckoutSpeed * dt);
             cam.Rotation = Quaternion.Slerp(playerPose.Rotation, target.Rotation, t);
-            checkoutCamera.FieldOfView = playerCam.FieldOfView + t * (cameraCheckOutFov - playerCam.FieldOfView);
+            checkoutCamera.FieldOfView = playerCam.FieldOfView + t * (CounterViewFov() - playerCam.FieldOfView);
             if (Vector3.Distance(cam.Position, target.Position) < ArrivedDistance) playerToCheckout = false;
             return;
         }
@@ -72,7 +72,8 @@ public partial class ShopManager
         float back = Progress(start, playerPose.Position);
         cam.Position = MoveTowards(start, playerPose.Position, FromCheckoutSpeed * dt);
         cam.Rotation = Quaternion.Lerp(viewPose, playerPose.Rotation, back);
-        checkoutCamera.FieldOfView = cameraCheckOutFov + back * (playerCam.FieldOfView - cameraCheckOutFov);
+        float counterFov = CounterViewFov();
+        checkoutCamera.FieldOfView = counterFov + back * (playerCam.FieldOfView - counterFov);
         if (Vector3.Distance(cam.Position, playerPose.Position) < ArrivedDistance)
         {
             playerToCheckout = false;
@@ -80,6 +81,19 @@ public partial class ShopManager
             gm!.Player!.GameObject.SetActive(true);
             UI?.TouchControlsState(true);
         }
+    }
+
+    /// <summary>
+    /// The counter view's angle is set for a wide (16:9) window and the till stands at its left edge: on a narrower
+    /// window the view opens up and down so it still spans as much from side to side, and the till stays in it.
+    /// </summary>
+    private float CounterViewFov()
+    {
+        const float WideAspect = 16f / 9f;
+        float aspect = Screen.Height > 0 ? (float)Screen.Width / Screen.Height : 0f;
+        if (!(aspect > 0f) || aspect >= WideAspect) return cameraCheckOutFov;
+        float tan = MathF.Tan(cameraCheckOutFov * 0.5f * Rotations.Deg2Rad) * WideAspect / aspect;
+        return Math.Min(2f * MathF.Atan(tan) * Rotations.Rad2Deg, 120f);
     }
 
     /// <summary>How far along the current view move is, 0..1.</summary>
