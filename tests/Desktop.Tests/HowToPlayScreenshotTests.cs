@@ -1,0 +1,58 @@
+using Xunit.Abstractions;
+
+namespace CornerShop.Desktop.Tests;
+
+/// <summary>
+/// The road of a sale as the README shows it, one picture a step, each taken from the real program on the
+/// display: the computer, a crate brought in beside a stocked shelf, a customer at the till, the day's summary.
+/// With CORNERSHOP_SCREENSHOT_DIR set the pictures are kept there (the README's come from docs/screenshots).
+/// </summary>
+public class HowToPlayScreenshotTests
+{
+    private readonly ITestOutputHelper _output;
+
+    public HowToPlayScreenshotTests(ITestOutputHelper output) => _output = output;
+
+    public static TheoryData<string, string[]> Steps => new()
+    {
+        { "computer", new[] { "--computer", "store" } },
+        { "stocked-rack", new[] { "--stock-view" } },
+        { "till", new[] { "--checkout", "card", "--screenshot-after", "70" } },
+        { "day-summary", new[] { "--day-summary" } },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(Steps))]
+    public void EachStepOfASaleIsAPictureOfTheRealGame(string name, string[] args)
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Assert.False(Environment.GetEnvironmentVariable("CORNERSHOP_REQUIRE_DISPLAY") == "1", "CORNERSHOP_REQUIRE_DISPLAY=1 but DISPLAY is not set");
+            Skip.If(true, "screenshots skipped: no display");
+        }
+        var dir = ProgramRunner.TempDir();
+        var shot = Path.Combine(dir, name + ".png");
+        var all = new List<string> { "--data-dir", dir, "--scene", "ZaruzEzodudu", "--screenshot", shot, "--frames", "30" };
+        if (!args.Contains("--screenshot-after")) all.AddRange(new[] { "--screenshot-after", "6" });
+        all.AddRange(args);
+        var (code, output, errors) = ProgramRunner.Run(all.ToArray());
+        Assert.True(code == 0, $"exit {code}\n{output}\n{errors}");
+        var image = PngReader.Read(shot);
+        Assert.Equal((1280, 720), (image.Width, image.Height));
+        // Not one flat colour: the scene and the HUD were drawn.
+        var first = image.Rgba.AsSpan(0, 4).ToArray();
+        int differing = 0;
+        for (int i = 0; i < image.Rgba.Length; i += 4 * 97)
+        {
+            if (Math.Abs(image.Rgba[i] - first[0]) + Math.Abs(image.Rgba[i + 1] - first[1]) + Math.Abs(image.Rgba[i + 2] - first[2]) > 30) differing++;
+        }
+        Assert.True(differing > 500, $"{name}: the picture is nearly one colour");
+        var keep = Environment.GetEnvironmentVariable("CORNERSHOP_SCREENSHOT_DIR");
+        if (!string.IsNullOrEmpty(keep))
+        {
+            Directory.CreateDirectory(keep);
+            File.Copy(shot, Path.Combine(keep, name + ".png"), overwrite: true);
+        }
+        _output.WriteLine($"{name}: {shot}");
+    }
+}
