@@ -122,6 +122,11 @@ public partial class UIManager
             OnClick_PCScreenCloseButton();
             return true;
         }
+        if (IsUp(levelUpPanel))
+        {
+            OnClick_LevelUpKeepPlaying();
+            return true;
+        }
         return false;
     }
 
