@@ -79,7 +79,7 @@ public class ProgramTests
         Assert.Contains("headless: scene 'ZaruzEzodudu'", output);
         Assert.Equal(
             "{\"TotalCash\":50,\"TotalPower\":10,\"StoreName\":\"\",\"storageInitilize\":true,\"GameLevelCash\":0,\"GameLevelNumber\":1,"
-            + "\"CurrentGameLevelValue\":0,\"soundVolume\":0.5,\"musicVolume\":0.5,\"dayNumber\":1,\"CounterLock\":[false,true,true],\"CurrentCounterIndex\":0}",
+            + "\"CurrentGameLevelValue\":0,\"soundVolume\":0.5,\"musicVolume\":0.5,\"dayNumber\":1,\"CounterLock\":[false,true,true],\"CurrentCounterIndex\":0,\"pendingDeliveries\":[]}",
             File.ReadAllText(Path.Combine(dir, "gameData.dravo")));
         Assert.StartsWith(
             "{\"racks\":[{\"position\":{\"x\":10.001,\"y\":0.025,\"z\":-10.121},\"rotation\":{\"x\":0,\"y\":0.7071068,\"z\":0,\"w\":0.7071068},\"rackTypeId\":0,",

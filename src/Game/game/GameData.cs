@@ -32,4 +32,10 @@ public class GameData
     public List<bool> CounterLock = new();
 
     public int CurrentCounterIndex;
+
+    /// <summary>
+    /// Paid orders not yet delivered. Kept in this record, not beside it, so the cash an order took and the
+    /// order itself are always written by the same atomic write. Older files lack it and load with none.
+    /// </summary>
+    public List<CartDelivery> pendingDeliveries = new();
 }

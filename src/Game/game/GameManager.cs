@@ -256,39 +256,8 @@ public partial class GameManager : Behaviour
         UI?.UpdateGameLevelUI(threshold, data.GameLevelNumber, data.GameLevelCash / threshold);
     }
 
-    /// <summary>Writes every record whose dirty flag is raised, one second apart.</summary>
-    public void SaveData() => StartCoroutine(SaveRoutine());
-
-    private IEnumerator SaveRoutine()
-    {
-        if (gameDataChanged)
-        {
-            gameDataChanged = false;
-            if (DiskStorage.SaveGameData()) Log.Info("<color=orange>Game Data Save!</color>");
-            else gameDataChanged = true;
-            yield return new WaitForSeconds(1f);
-        }
-        if (rackDataChanged)
-        {
-            rackDataChanged = false;
-            if (DiskStorage.SaveRacksData()) Log.Info("<color=orange>Rack Data Save!</color>");
-            else rackDataChanged = true;
-            yield return new WaitForSeconds(1f);
-        }
-        if (cratesDataChanged)
-        {
-            cratesDataChanged = false;
-            if (_shopManager) _shopManager.UpdateCratesData();
-            if (DiskStorage.SaveCratesData()) Log.Info("<color=orange>Crate Data Save!</color>");
-            else cratesDataChanged = true;
-        }
-        if (shopDataChanged)
-        {
-            shopDataChanged = false;
-            if (DiskStorage.SaveShopData()) Log.Info("<color=orange>Shop Data Save!</color>");
-            else shopDataChanged = true;
-        }
-    }
+    /// <summary>Writes every record whose dirty flag is raised, all in the same frame (see <see cref="WriteDirtyRecords"/>).</summary>
+    public void SaveData() => WriteDirtyRecords();
 
     public void OnCompleteDay()
     {

@@ -1,6 +1,6 @@
 namespace CornerShop.Game;
 
-/// <summary>One paid cart row waiting to be delivered. Lives only in memory: pending deliveries are not saved.</summary>
+/// <summary>One paid cart row waiting to be delivered; saved in the game record until its last crate is out.</summary>
 [Serializable]
 public class CartDelivery
 {
@@ -17,4 +17,10 @@ public class CartDelivery
 
     /// <summary>Set once when the delivery of this line starts; never cleared.</summary>
     public bool functionCalled;
+
+    /// <summary>Crates of this line already set down outside, so a restart delivers only the rest.</summary>
+    public int delivered;
+
+    /// <summary>What the player paid for the whole line; refunded in part if its catalogue entry is gone at load.</summary>
+    public float paid;
 }

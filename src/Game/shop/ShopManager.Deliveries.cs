@@ -123,12 +123,55 @@ public partial class ShopManager
 
     private IEnumerator DeliveryRoutine(CartDelivery line)
     {
-        for (int i = 0; i < line.quantity; i++)
+        var gm = GameManager.Instance;
+        while (line.delivered < line.quantity)
         {
             if (line.type == ItemType.Furniture) GenerateFurniuteItem(line.itemIndex);
             else GenrateItemCrate(line.itemIndex);
+            // The crate record and this count are written together, so a restart neither loses nor repeats it.
+            line.delivered++;
+            if (gm) gm!.gameDataChanged = true;
             yield return new WaitForSeconds(crateInterval);
         }
         cartDeliveryList.Remove(line);
+        if (gm) gm!.gameDataChanged = true;
+    }
+
+    /// <summary>
+    /// Takes the paid lines from the loaded game record as the live queue (one list, so every change to the queue
+    /// is in the record), refunds lines whose catalogue entry is gone, and resumes a line that was mid-delivery.
+    /// </summary>
+    private void RestorePendingDeliveries(GameData data, GameManager? gm)
+    {
+        var lines = data.pendingDeliveries ??= new List<CartDelivery>();
+        // Lines queued before the record was loaded (none in play, but a caller may have) join the record's.
+        if (!ReferenceEquals(cartDeliveryList, lines) && cartDeliveryList is not null)
+        {
+            foreach (var line in cartDeliveryList) if (!lines.Contains(line)) lines.Add(line);
+        }
+        cartDeliveryList = lines;
+        for (int i = lines.Count - 1; i >= 0; i--)
+        {
+            var line = lines[i];
+            string? problem = line is null ? "empty line"
+                : line.type == ItemType.Furniture
+                    ? line.itemIndex < 0 || line.itemIndex >= furnitureItems.Length || furnitureItems[line.itemIndex] is null ? $"furniture {line.itemIndex} is not in the catalogue" : null
+                    : line.itemIndex < 0 || line.itemIndex >= shopItems.Length || shopItems[line.itemIndex] is null ? $"product {line.itemIndex} is not in the catalogue" : null;
+            if (problem is null && (line!.quantity <= 0 || line.delivered >= line.quantity)) problem = "nothing left to deliver";
+            if (problem is null) continue;
+            float refund = 0f;
+            if (line is not null && line.quantity > 0 && float.IsFinite(line.paid) && line.paid > 0f)
+                refund = MathF.Round(line.paid * Math.Clamp(line.quantity - line.delivered, 0, line.quantity) / line.quantity, 2);
+            Log.Warning($"Delivery line {i} dropped: {problem}; {refund:0.00} refunded");
+            data.TotalCash += refund;
+            UI?.SetCash(data.TotalCash);
+            lines.RemoveAt(i);
+            if (gm) gm!.gameDataChanged = true;
+        }
+        if (lines.Count == 0) return;
+        cartDeliveryEnable = true;
+        UI?.DeliveryPanelState(true);
+        // A line whose crates were arriving goes on from the next crate; the rest wait their saved time.
+        if (lines[0].functionCalled) StartCoroutine(DeliveryRoutine(lines[0]));
     }
 }

@@ -277,6 +277,7 @@ public partial class ShopManager : Behaviour
         }
 
         StoreBoardTextSet(data.StoreName);
+        RestorePendingDeliveries(data, gm);
     }
 
     /// <summary>

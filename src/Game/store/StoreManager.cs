@@ -375,6 +375,7 @@ public class StoreManager : Behaviour
                 time = cartTime,
                 type = row.ItemType,
                 functionCalled = false,
+                paid = RowCents(row.ItemIndex, row.ItemType) * row.ItemCount / 100f,
             });
         }
 

@@ -11,7 +11,7 @@ public class JsonRecordFormatTests
         Assert.Equal(
             "{\"TotalCash\":50,\"TotalPower\":10,\"StoreName\":\"\",\"storageInitilize\":false,\"GameLevelCash\":0,"
             + "\"GameLevelNumber\":1,\"CurrentGameLevelValue\":0,\"soundVolume\":0.5,\"musicVolume\":0.5,\"dayNumber\":1,"
-            + "\"CounterLock\":[],\"CurrentCounterIndex\":0}",
+            + "\"CounterLock\":[],\"CurrentCounterIndex\":0,\"pendingDeliveries\":[]}",
             JsonRecord.ToJson(new GameDataShape()));
     }
 
@@ -31,11 +31,13 @@ public class JsonRecordFormatTests
             dayNumber = 12,
             CounterLock = new List<bool> { false, true, true },
             CurrentCounterIndex = 0,
+            pendingDeliveries = new List<CartDeliveryShape> { new() { itemIndex = 6, quantity = 3, time = 42.5f, type = 0, functionCalled = true, delivered = 1, paid = 18f } },
         };
         Assert.Equal(
             "{\"TotalCash\":123.45,\"TotalPower\":7,\"StoreName\":\"Joe's \\\"Corner\\\" Shop\",\"storageInitilize\":true,"
             + "\"GameLevelCash\":12.5,\"GameLevelNumber\":3,\"CurrentGameLevelValue\":0,\"soundVolume\":0.1,\"musicVolume\":1,"
-            + "\"dayNumber\":12,\"CounterLock\":[false,true,true],\"CurrentCounterIndex\":0}",
+            + "\"dayNumber\":12,\"CounterLock\":[false,true,true],\"CurrentCounterIndex\":0,"
+            + "\"pendingDeliveries\":[{\"itemIndex\":6,\"quantity\":3,\"time\":42.5,\"type\":0,\"functionCalled\":true,\"delivered\":1,\"paid\":18}]}",
             JsonRecord.ToJson(data));
     }
 

@@ -21,6 +21,19 @@ public sealed class GameDataShape
     public int dayNumber = 1;
     public List<bool> CounterLock = new();
     public int CurrentCounterIndex;
+    public List<CartDeliveryShape> pendingDeliveries = new();
+}
+
+[Serializable]
+public sealed class CartDeliveryShape
+{
+    public int itemIndex;
+    public int quantity;
+    public float time;
+    public int type;
+    public bool functionCalled;
+    public int delivered;
+    public float paid;
 }
 
 [Serializable]

@@ -148,10 +148,9 @@ public sealed class MainMenuTests
         gm.shopDataChanged = true;
         gm.rackDataChanged = true;
         gm.cratesDataChanged = true;
-        // Home in the middle of the save routine: the game record is written, the rest wait a second each.
-        gm.SaveData();
+        // Home before the periodic save has come round: every raised flag is still waiting.
         play.Host.RunFor(0.5f);
-        Assert.True(gm.rackDataChanged && gm.shopDataChanged);
+        Assert.True(gm.gameDataChanged && gm.rackDataChanged && gm.shopDataChanged && gm.cratesDataChanged);
 
         gm.UI!.OnClick_HomeButton();
         play.RunUntilMenuReady();

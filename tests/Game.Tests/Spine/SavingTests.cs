@@ -12,12 +12,14 @@ public class SavingTests
         "<color=orange>Shop Data Save!</color>",
     };
 
+    // A change often spans two files (a delivered crate, a sale, an unpacked rack): every dirty record is written
+    // in the same frame, so no quit or crash can fall between them, and the game record comes last.
     [Theory]
-    [InlineData(true, true, true, true, new[] { 0.0, 1.0, 2.0, 2.0 })]
-    [InlineData(false, true, false, true, new[] { -1.0, 0.0, -1.0, 1.0 })]
-    [InlineData(true, false, true, false, new[] { 0.0, -1.0, 1.0, -1.0 })]
-    [InlineData(false, false, false, false, new[] { -1.0, -1.0, -1.0, -1.0 })]
-    public void ASaveWritesOnlyTheDirtyRecordsInOrderOneSecondApart(bool game, bool racks, bool crates, bool shop, double[] expectedAfter)
+    [InlineData(true, true, true, true)]
+    [InlineData(false, true, false, true)]
+    [InlineData(true, false, true, false)]
+    [InlineData(false, false, false, false)]
+    public void ASaveWritesOnlyTheDirtyRecordsAllInOneFrameGameRecordLast(bool game, bool racks, bool crates, bool shop)
     {
         using var scene = PlayScene.Create(periodicSave: false);
         scene.RunUntilInitialized();
@@ -28,29 +30,20 @@ public class SavingTests
         scene.Game.rackDataChanged = racks;
         scene.Game.cratesDataChanged = crates;
         scene.Game.shopDataChanged = shop;
-        double start = scene.Host.Clock.Time;
-        var seenAt = new double[4];
-        Array.Fill(seenAt, -1);
-
         scene.Game.SaveData();
-        for (int frame = 0; frame < 5 * 60; frame++)
-        {
-            for (int i = 0; i < 4; i++)
-            {
-                if (seenAt[i] < 0 && scene.Host.Logs.Contains(SaveLines[i])) seenAt[i] = Math.Round(scene.Host.Clock.Time - start, 1);
-            }
-            scene.Host.RunFrames(1);
-        }
 
-        Assert.Equal(expectedAfter, seenAt);
+        // No frame has run: what was dirty is on disk now.
         string[] files = { DiskStorage.gameDataFilename, DiskStorage.rackDataFilename, DiskStorage.crateDataFilename, DiskStorage.shopDataFilename };
         bool[] dirty = { game, racks, crates, shop };
         for (int i = 0; i < 4; i++) Assert.Equal(dirty[i], File.Exists(scene.PathOf(files[i])));
         Assert.False(scene.Game.gameDataChanged || scene.Game.rackDataChanged || scene.Game.cratesDataChanged || scene.Game.shopDataChanged);
+        var written = scene.Host.Logs.Lines.Select(l => Array.IndexOf(SaveLines, l.Message)).Where(i => i >= 0).ToList();
+        Assert.Equal(dirty.Count(d => d), written.Count);
+        if (game) Assert.Equal(0, written[^1]);
     }
 
     [Fact]
-    public void AFlagRaisedWhileTheSaveWaitsIsWrittenByTheSameRunWhenItsTurnIsStillAhead()
+    public void AFlagRaisedAfterASaveIsLeftForTheNextOne()
     {
         using var scene = PlayScene.Create(periodicSave: false);
         scene.RunUntilInitialized();
@@ -60,11 +53,11 @@ public class SavingTests
         scene.Game.SaveData();
         scene.Host.RunFor(0.5f);
         scene.Game.shopDataChanged = true;
-        scene.Game.gameDataChanged = true;
         scene.Host.RunFor(1f);
 
-        Assert.False(scene.Game.shopDataChanged, "the shop step comes later in the same run");
-        Assert.True(scene.Game.gameDataChanged, "the game step has passed; the next run writes it");
+        Assert.True(scene.Game.shopDataChanged, "the save had finished before the shop changed");
+        scene.Game.SaveData();
+        Assert.False(scene.Game.shopDataChanged);
     }
 
     [Fact]

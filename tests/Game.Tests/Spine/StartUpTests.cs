@@ -9,7 +9,7 @@ public class StartUpTests
     private const string FreshGameRecordSaved =
         "{\"TotalCash\":50,\"TotalPower\":10,\"StoreName\":\"\",\"storageInitilize\":true,\"GameLevelCash\":0," +
         "\"GameLevelNumber\":1,\"CurrentGameLevelValue\":0,\"soundVolume\":0.5,\"musicVolume\":0.5,\"dayNumber\":1," +
-        "\"CounterLock\":[false,true,true],\"CurrentCounterIndex\":0}";
+        "\"CounterLock\":[false,true,true],\"CurrentCounterIndex\":0,\"pendingDeliveries\":[]}";
 
     [Fact]
     public void FreshInstallStartedInThePlaySceneWritesTheRecordsOfANewShop()
