@@ -285,6 +285,8 @@ public class CashCounter : Behaviour
         var customer = currentCustomerAI;
         if (customer)
         {
+            // Booked: the rack record and the cash are written together from now on, without these units.
+            customer!.scannedUnpaidSpots.Clear();
             if (loss > 0f) customer!.PlayExtraCashSoundAndAnimation();
             else customer!.PlayYesCashSoundAndAnimation();
         }
@@ -364,6 +366,8 @@ public class CashCounter : Behaviour
     public void CustomerLeft(CustomerAI customer)
     {
         if (!ReferenceEquals(currentCustomerAI, customer)) return;
+        // Scanned units of a sale that was never paid are gone with it; the record no longer owes them a place.
+        if (customer) customer.scannedUnpaidSpots.Clear();
         if (_state == SaleState.Keypad && Keypad is { } keypad && keypad) keypad.Cancel();
         if (atmCard) atmCard!.SetActive(false);
         currentCustomerAI = null;

@@ -85,6 +85,9 @@ public class CustomerAI : Behaviour
     /// <summary>Where each unit of <see cref="rackAndPortionInfos"/> stood, to put back what is not bought.</summary>
     public List<ShelfSpot?> shelfSpots = new();
 
+    /// <summary>Where the units the counter has scanned but not yet been paid for stood: the sale is not booked yet.</summary>
+    public List<ShelfSpot> scannedUnpaidSpots = new();
+
     private Coroutine? _picking;
 
     protected override void Awake()
@@ -305,6 +308,7 @@ public class CustomerAI : Behaviour
         {
             if (ReferenceEquals(rackAndPortionInfos[i].item, unit))
             {
+                if (i < shelfSpots.Count && shelfSpots[i] is { } spot) scannedUnpaidSpots.Add(spot);
                 var info = rackAndPortionInfos[i];
                 info.item = null;
                 rackAndPortionInfos[i] = info;

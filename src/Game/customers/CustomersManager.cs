@@ -247,6 +247,18 @@ public class CustomersManager : Behaviour
         }
     }
 
+    /// <summary>Units customers hold or have had scanned without paying: a save puts them back on their shelves.</summary>
+    public int UnitsNotYetPaidFor()
+    {
+        int count = 0;
+        foreach (var c in customers)
+        {
+            if (!c) continue;
+            count += c.UnboughtItems().Count() + c.scannedUnpaidSpots.Count;
+        }
+        return count;
+    }
+
     /// <summary>The queue place a customer holds, or -1.</summary>
     public int QueueIndexOf(CustomerAI customer)
     {

@@ -31,7 +31,7 @@ public partial class GameManager
         if (_shopManager && _shopManager!.cartDeliveryList.Count > 0) gameDataChanged = true;
         if (rackDataChanged)
         {
-            rackDataChanged = !DiskStorage.SaveRacksData();
+            using (HeldUnitsInRackRecord.Apply(_customerManager)) rackDataChanged = !DiskStorage.SaveRacksData();
             if (!rackDataChanged) Log.Info("<color=orange>Rack Data Save!</color>");
         }
         if (cratesDataChanged)

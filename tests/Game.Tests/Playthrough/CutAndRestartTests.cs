@@ -68,8 +68,9 @@ public sealed class CutAndRestartTests
         {
             var shop = gm.ShopManager!;
             var data = DiskStorage.gameData!;
-            // A unit a customer holds but has not paid for is still the shop's: it goes back on the shelf when the game is cut.
-            int withCustomers = gm.CustomerManager ? gm.CustomerManager!.UnitsWithCustomers().Count() : 0;
+            // A unit a customer holds, or has had scanned, but has not paid for is still the shop's: it goes back on
+            // the shelf when the game is cut.
+            int withCustomers = gm.CustomerManager ? gm.CustomerManager!.UnitsNotYetPaidFor() : 0;
             int onRacks = shop.racks.Where(r => r.isInitilized).Sum(r => r.rackPortion.Sum(p => p.positionEquiped.Count(e => e))) + withCustomers;
             int inCrates = shop.genratedCrates.Sum(c => c.items.Count);
             return new Snapshot(ShopBooks.Cents(data.TotalCash), onRacks, inCrates, shop.genratedCrates.Count, data.TotalPower, data.dayNumber, data.GameLevelNumber, withCustomers);
