@@ -104,7 +104,7 @@ public sealed class CutAndRestartTests
                     {
                     }
                     expected = cut.SinceLastComplete.ToList();
-                    // Delivery lines are kept in memory only: a cut while one waits loses it, paid for. Said, not hidden.
+                    // A line still on order at the cut is in the game record with the cash it took; said for the log.
                     int pending = play.Shop.cartDeliveryList.Sum(d => d.quantity);
                     _out.WriteLine($"round {round}: cut at frame {cut.Frame}, day {DiskStorage.gameData!.dayNumber}, {cut.SavesSeen} complete save(s) seen, {pending} crate(s) still on order");
                     Assert.Empty(books.Errors());
@@ -116,9 +116,8 @@ public sealed class CutAndRestartTests
                 Assert.NotEmpty(expected);
                 var lostWithCustomers = expected.Where(e => e.WithCustomers > 0 && e.WithoutCustomersUnits() == loaded.Saved()).ToList();
                 _out.WriteLine($"  loaded {loaded}: {(expected.Any(e => e.Saved() == loaded.Saved()) ? "a state the game was in" : lostWithCustomers.Count > 0 ? $"the game was in it less {lostWithCustomers[0].WithCustomers} unit(s) customers held" : "no state the game was in")}");
-                // Open: the rack record lets go of a unit when a customer takes it, so a cut while a customer holds
-                // units loses them; that one loss is counted and said, anything else (cash from one moment and stock
-                // from another, a unit twice) fails.
+                // Units customers held unpaid at the cut are saved on their shelves; a loss of them is still counted
+                // and said, anything else (cash from one moment and stock from another, a unit twice) fails.
                 Assert.DoesNotContain(again.Host.Logs.Lines, l => l.Level == LogLevel.Error);
                 new Support.StockLedger(again.Shop).Check();
                 bool wasIn = expected.Any(e => e.Saved() == loaded.Saved());
