@@ -2,7 +2,7 @@ using System.Diagnostics;
 using CornerShop.Desktop.Audio;
 using CornerShop.Desktop.Input;
 using CornerShop.Desktop.Rendering;
-using CornerShop.Desktop.Ui;
+using CornerShop.Desktop.UiDrawing;
 using CornerShop.Engine;
 using CornerShop.Game;
 using Raylib_cs;

@@ -1,11 +1,6 @@
 using System.Numerics;
 using CornerShop.Engine;
 using Raylib_cs;
-using EngineKey = CornerShop.Engine.Key;
-using EnginePadAxis = CornerShop.Engine.GamepadAxis;
-using EnginePadButton = CornerShop.Engine.GamepadButton;
-using RlPadAxis = Raylib_cs.GamepadAxis;
-using RlPadButton = Raylib_cs.GamepadButton;
 
 namespace CornerShop.Desktop.Input;
 

@@ -1,8 +1,4 @@
 using Raylib_cs;
-using EngineMesh = CornerShop.Engine.Mesh;
-using EngineTexture = CornerShop.Engine.Texture2D;
-using RlMesh = Raylib_cs.Mesh;
-using RlTexture = Raylib_cs.Texture2D;
 
 namespace CornerShop.Desktop.Rendering;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using CornerShop.Engine;
-using EngineMesh = CornerShop.Engine.Mesh;
 
 namespace CornerShop.Desktop.Rendering;
 

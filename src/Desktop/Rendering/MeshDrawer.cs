@@ -2,11 +2,6 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using CornerShop.Engine;
 using Raylib_cs;
-using EngineColor = CornerShop.Engine.Color;
-using EngineMaterial = CornerShop.Engine.Material;
-using EngineMesh = CornerShop.Engine.Mesh;
-using RlMaterial = Raylib_cs.Material;
-using RlTexture = Raylib_cs.Texture2D;
 
 namespace CornerShop.Desktop.Rendering;
 

@@ -1,8 +1,5 @@
 using CornerShop.Desktop.Rendering.Passes;
 using CornerShop.Engine;
-using EngineColor = CornerShop.Engine.Color;
-using EngineMaterial = CornerShop.Engine.Material;
-using RlColor = Raylib_cs.Color;
 
 namespace CornerShop.Desktop.Rendering;
 

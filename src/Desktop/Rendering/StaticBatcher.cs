@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using CornerShop.Engine;
-using EngineMaterial = CornerShop.Engine.Material;
 
 namespace CornerShop.Desktop.Rendering;
 

@@ -36,7 +36,7 @@ internal sealed unsafe class WorldTextDrawer : IDisposable
             _font = Raylib.GetFontDefault();
             return;
         }
-        _font.Texture = Ui.FontMipmaps.Build(_font.Texture);
+        _font.Texture = UiDrawing.FontMipmaps.Build(_font.Texture);
         Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
     }
 

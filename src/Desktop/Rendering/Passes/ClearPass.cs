@@ -1,5 +1,4 @@
 using Raylib_cs;
-using EngineColor = CornerShop.Engine.Color;
 
 namespace CornerShop.Desktop.Rendering.Passes;
 

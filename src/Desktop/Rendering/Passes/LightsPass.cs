@@ -1,7 +1,6 @@
 using System.Numerics;
 using CornerShop.Engine;
 using Raylib_cs;
-using EngineColor = CornerShop.Engine.Color;
 
 namespace CornerShop.Desktop.Rendering.Passes;
 

@@ -1,7 +1,5 @@
 using System.Numerics;
 using CornerShop.Engine;
-using EngineMaterial = CornerShop.Engine.Material;
-using EngineMesh = CornerShop.Engine.Mesh;
 
 namespace CornerShop.Desktop.Rendering.Passes;
 

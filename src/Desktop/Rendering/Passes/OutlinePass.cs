@@ -1,7 +1,6 @@
 using System.Numerics;
 using CornerShop.Engine;
 using Raylib_cs;
-using EngineMaterial = CornerShop.Engine.Material;
 
 namespace CornerShop.Desktop.Rendering.Passes;
 

@@ -1,9 +1,6 @@
 using System.Numerics;
 using CornerShop.Engine;
 using Raylib_cs;
-using EngineColor = CornerShop.Engine.Color;
-using EngineMesh = CornerShop.Engine.Mesh;
-using RlMaterial = Raylib_cs.Material;
 
 namespace CornerShop.Desktop.Rendering.Passes;
 

@@ -1,6 +1,5 @@
 using CornerShop.Engine;
 using Raylib_cs;
-using EngineMaterial = CornerShop.Engine.Material;
 
 namespace CornerShop.Desktop.Rendering.Passes;
 

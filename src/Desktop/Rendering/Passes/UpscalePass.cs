@@ -1,6 +1,5 @@
 using System.Numerics;
 using Raylib_cs;
-using RlColor = Raylib_cs.Color;
 
 namespace CornerShop.Desktop.Rendering.Passes;
 

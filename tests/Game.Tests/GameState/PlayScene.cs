@@ -3,7 +3,7 @@ using CornerShop.Engine;
 using CornerShop.Game;
 using CornerShop.Game.Content;
 
-namespace CornerShop.Game.Tests.Spine;
+namespace CornerShop.Game.Tests.GameState;
 
 /// <summary>
 /// A bare play scene: the game manager, the shop manager with the real catalogue and tiny templates of its

@@ -1,5 +1,5 @@
 using System.Numerics;
-using CornerShop.Desktop.Ui;
+using CornerShop.Desktop.UiDrawing;
 using CornerShop.Engine;
 
 namespace CornerShop.Desktop.Tests.Ui;

@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace CornerShop.Desktop.Ui;
+namespace CornerShop.Desktop.UiDrawing;
 
 /// <summary>
 /// Gives a font atlas its smaller levels, made on the CPU. The GPU's own mipmap generation costs the software

@@ -2,7 +2,7 @@ using System.Numerics;
 using CornerShop.Engine;
 using CornerShop.Game;
 
-namespace CornerShop.Game.Tests.Spine;
+namespace CornerShop.Game.Tests.GameState;
 
 public class StartUpTests
 {

@@ -1,7 +1,7 @@
 using CornerShop.Game;
 using CornerShop.Game.Content;
 
-namespace CornerShop.Game.Tests.Spine;
+namespace CornerShop.Game.Tests.GameState;
 
 /// <summary>The designer rules the rest of the game relies on when it reads the catalogue by position.</summary>
 public class CatalogueTests

@@ -2,14 +2,8 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using CornerShop.Engine;
 using Raylib_cs;
-using EngineColor = CornerShop.Engine.Color;
-using EngineImage = CornerShop.Engine.Image;
-using EngineRect = CornerShop.Engine.Rect;
-using RlColor = Raylib_cs.Color;
-using RlImage = Raylib_cs.Image;
-using Texture2D = Raylib_cs.Texture2D;
 
-namespace CornerShop.Desktop.Ui;
+namespace CornerShop.Desktop.UiDrawing;
 
 /// <summary>
 /// Draws the active scene's canvases over the 3D view, back to front, from the layout the engine computed:
@@ -25,7 +19,7 @@ public sealed unsafe class UiRenderer : IDisposable
     // Glyphs are rasterised once at this size with mipmaps, so text stays sharp from 12 px to 64 px.
     private const int FontBaseSize = 64;
 
-    private readonly Dictionary<SpriteTexture, (Texture2D Texture, int Version)> _textures = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<SpriteTexture, (RlTexture Texture, int Version)> _textures = new(ReferenceEqualityComparer.Instance);
     private Font _regular;
     private Font _bold;
     private bool _ownsRegular;
@@ -153,7 +147,7 @@ public sealed unsafe class UiRenderer : IDisposable
         if (color.A == 0) return;
         var dest = image.DrawRect;
         var sprite = image.Sprite;
-        Texture2D? tex = sprite is not null ? TextureOf(sprite.Texture) : null;
+        RlTexture? tex = sprite is not null ? TextureOf(sprite.Texture) : null;
         var src = sprite?.Region ?? new EngineRect(0, 0, 1, 1);
 
         switch (image.Type)
@@ -196,7 +190,7 @@ public sealed unsafe class UiRenderer : IDisposable
 
     /// <summary>Nine pieces with the corners kept at the sprite's border size times the canvas scale.</summary>
     /// <param name="plainCentre">The middle piece is opaque white, so where it is not shrunk it can go without its texture.</param>
-    private static void DrawSliced(Texture2D tex, Sprite sprite, EngineRect dest, float scale, RlColor color, bool plainCentre)
+    private static void DrawSliced(RlTexture tex, Sprite sprite, EngineRect dest, float scale, RlColor color, bool plainCentre)
     {
         var b = sprite.Border;
         var s = sprite.Region;
@@ -247,7 +241,7 @@ public sealed unsafe class UiRenderer : IDisposable
     private sealed record PlainCentreEntry(int Version, bool Plain);
 
     /// <summary>A pie from twelve o'clock: triangles from the centre to points on the box's edge.</summary>
-    private static void DrawRadial(EngineRect dest, EngineRect src, Texture2D? tex, Sprite? sprite, float amount, bool clockwise, RlColor color)
+    private static void DrawRadial(EngineRect dest, EngineRect src, RlTexture? tex, Sprite? sprite, float amount, bool clockwise, RlColor color)
     {
         if (amount <= 0f) return;
         const int segments = 64;
@@ -442,7 +436,7 @@ public sealed unsafe class UiRenderer : IDisposable
         }
     }
 
-    private Texture2D TextureOf(SpriteTexture texture)
+    private RlTexture TextureOf(SpriteTexture texture)
     {
         if (_textures.TryGetValue(texture, out var entry))
         {
@@ -453,7 +447,7 @@ public sealed unsafe class UiRenderer : IDisposable
             return entry.Texture;
         }
 
-        Texture2D tex;
+        RlTexture tex;
         fixed (byte* p = texture.Pixels)
         {
             var image = new RlImage { Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };

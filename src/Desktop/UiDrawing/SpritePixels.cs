@@ -1,4 +1,4 @@
-namespace CornerShop.Desktop.Ui;
+namespace CornerShop.Desktop.UiDrawing;
 
 /// <summary>Questions about a sprite texture's pixels that let the renderer draw a piece of it more cheaply.</summary>
 public static class SpritePixels

@@ -2,7 +2,7 @@ using CornerShop.Engine;
 using CornerShop.Game;
 using CornerShop.Game.Content;
 
-namespace CornerShop.Game.Tests.Spine;
+namespace CornerShop.Game.Tests.GameState;
 
 /// <summary>The real play scene's loading panel and the start of a new day, played on the headless host.</summary>
 public sealed class DayFlowTests : IDisposable

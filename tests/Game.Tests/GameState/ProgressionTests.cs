@@ -1,7 +1,7 @@
 using CornerShop.Engine;
 using CornerShop.Game;
 
-namespace CornerShop.Game.Tests.Spine;
+namespace CornerShop.Game.Tests.GameState;
 
 public class ProgressionTests
 {

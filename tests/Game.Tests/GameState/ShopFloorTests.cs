@@ -3,7 +3,7 @@ using CornerShop.Engine;
 using CornerShop.Game;
 using CornerShop.Game.Tests.Hud;
 
-namespace CornerShop.Game.Tests.Spine;
+namespace CornerShop.Game.Tests.GameState;
 
 public class ShopFloorTests
 {

@@ -1,7 +1,6 @@
 using CornerShop.Engine;
-using EngineImage = CornerShop.Engine.Image;
 
-namespace CornerShop.Desktop.Ui;
+namespace CornerShop.Desktop.UiDrawing;
 
 /// <summary>
 /// Tells whether the UI hides the whole window behind something opaque (the loading panel, a full-screen page),

@@ -1,6 +1,6 @@
 using CornerShop.Game;
 
-namespace CornerShop.Game.Tests.Spine;
+namespace CornerShop.Game.Tests.GameState;
 
 public sealed class AdvertisingTests : IDisposable
 {

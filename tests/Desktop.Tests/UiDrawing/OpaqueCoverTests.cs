@@ -1,5 +1,5 @@
 using System.Numerics;
-using CornerShop.Desktop.Ui;
+using CornerShop.Desktop.UiDrawing;
 using CornerShop.Engine;
 using CornerShop.Game;
 

@@ -1,4 +1,4 @@
-using CornerShop.Desktop.Ui;
+using CornerShop.Desktop.UiDrawing;
 
 namespace CornerShop.Desktop.Tests.Ui;
 

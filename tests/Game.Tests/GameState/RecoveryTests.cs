@@ -2,7 +2,7 @@ using System.Numerics;
 using CornerShop.Engine;
 using CornerShop.Game;
 
-namespace CornerShop.Game.Tests.Spine;
+namespace CornerShop.Game.Tests.GameState;
 
 /// <summary>Damaged, old and mismatched save files: progress survives where it can, and the player is told.</summary>
 public class RecoveryTests

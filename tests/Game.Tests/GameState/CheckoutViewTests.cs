@@ -1,7 +1,7 @@
 using System.Numerics;
 using CornerShop.Engine;
 
-namespace CornerShop.Game.Tests.Spine;
+namespace CornerShop.Game.Tests.GameState;
 
 public class CheckoutViewTests
 {
