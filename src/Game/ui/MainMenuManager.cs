@@ -102,7 +102,11 @@ public class MainMenuManager : Behaviour
             OnClick_InputPanelOk();
             return;
         }
-        if (!Input.GetKeyDown(Key.Escape)) return;
+        if (!Input.GetKeyDown(Key.Escape))
+        {
+            KeyboardChoices();
+            return;
+        }
         if (settingsPanel && settingsPanel.ActiveSelf && settings && (settings.IsListening || settings.EscapeHandledThisFrame))
         {
             // That Esc stopped a key change; it does not close the screen too.
@@ -118,6 +122,40 @@ public class MainMenuManager : Behaviour
         else if (rewardPanel && rewardPanel.ActiveSelf) OnClick_RewardClose();
         else if (modeSelection && modeSelection.ActiveSelf && !loading) OnClick_ModeSelectionBack();
     }
+
+    /// <summary>
+    /// The menu without a mouse: Enter starts and then plays the slot last played, 1 to 3 play that slot, and Enter
+    /// answers yes to a question on top. Nothing here runs while a text field has the keyboard.
+    /// </summary>
+    private void KeyboardChoices()
+    {
+        if (GameObject.Scene?.FindService<EventSystem>()?.FocusedInputField is not null) return;
+        bool enter = Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.KeypadEnter);
+        if (confirmPanel && confirmPanel.ActiveSelf)
+        {
+            if (enter) OnClick_ConfirmYes();
+            return;
+        }
+        if (exitPanel && exitPanel.ActiveSelf)
+        {
+            if (enter) OnClick_ExitYes();
+            return;
+        }
+        if (IsUp(noticePanel) || IsUp(inputPanel) || IsUp(settingsPanel) || IsUp(rateUsPanel) || IsUp(rewardPanel)) return;
+        if (modeSelection && modeSelection.ActiveSelf)
+        {
+            int slot = enter ? Math.Clamp(SaveSlots.Current, 0, SaveSlots.Count - 1) : -1;
+            for (int i = 0; i < SaveSlots.Count && i < 9; i++)
+            {
+                if (Input.GetKeyDown(Key.Digit1 + i) || Input.GetKeyDown(Key.Keypad1 + i)) slot = i;
+            }
+            if (slot >= 0) OnClick_ModeSelection(slot);
+            return;
+        }
+        if (enter && mainMenuPanel && mainMenuPanel.ActiveSelf) OnClick_StartButton();
+    }
+
+    private static bool IsUp(GameObject? panel) => panel && panel.ActiveInHierarchy;
 
     private static void ApplySettings() => GameSettings.Load().ApplyToGame();
 

@@ -85,6 +85,38 @@ public sealed class MainMenuTests
         }
     }
 
+    [Theory]
+    [InlineData(Key.Enter, 0)]
+    [InlineData(Key.Digit2, 1)]
+    [InlineData(Key.Keypad3, 2)]
+    public void TheMenuCanBePlayedWithTheKeyboardAlone(Key slotKey, int slot)
+    {
+        using var play = MenuPlay.Launch();
+        var menu = play.Menu;
+        play.TypeName("First");
+
+        play.Sim.Tap(Key.Enter);
+        play.Host.RunFrames(2);
+        Assert.True(menu.modeSelection!.ActiveSelf, "Enter on the main menu shows the slots");
+        Assert.False(menu.mainMenuPanel!.ActiveSelf);
+
+        play.Sim.Tap(slotKey);
+        play.Host.RunFrames(2);
+        string name = "First";
+        if (slot != 0)
+        {
+            // The first slot was named at the first start; the others are new shops and ask.
+            Assert.True(menu.inputPanel!.ActiveSelf, "a new shop in the chosen slot asks for its name");
+            menu.inputField!.Text = string.Empty;
+            menu.inputField.Focus();
+            play.Sim.Type("Keys Only\n");
+            name = "Keys Only";
+        }
+        play.RunUntilShop();
+        Assert.Equal(slot, SaveSlots.Current);
+        Assert.Equal(name, DiskStorage.gameData!.StoreName);
+    }
+
     [Fact]
     public void PressingTheModeButtonTwiceStartsOneLoad()
     {
