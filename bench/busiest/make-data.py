@@ -18,9 +18,9 @@ LICENCES, PRODUCTS, FURNITURE, SKINS = 4, 16, 3, 3
 
 
 def main(folder):
-    spec = importlib.util.spec_from_file_location("stock_data", os.path.join(HERE, "..", "stock", "make-data.py"))
-    stock = importlib.util.module_from_spec(spec)
-    spec.loader.exec_module(stock)
+    module_def = importlib.util.spec_from_file_location("stock_data", os.path.join(HERE, "..", "stock", "make-data.py"))
+    stock = importlib.util.module_from_spec(module_def)
+    module_def.loader.exec_module(stock)
     stock.main(folder)
 
     path = os.path.join(folder, "gameData.dravo")
