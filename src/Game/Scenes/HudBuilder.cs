@@ -33,7 +33,7 @@ public static class HudBuilder
         var root = canvas.GameObject;
         // Built asleep so the manager wakes with every reference in place, as a designer's scene would have it.
         root.SetActive(false);
-        root.AddComponent<AspectMatch>();
+        root.AddComponent<CanvasWindowFit>();
         var ui = root.AddComponent<UIManager>();
         var t = root.Transform;
 

@@ -23,7 +23,7 @@ public static class MainMenuBuilder
         _ = scene;
         var canvas = UiFactory.CreateCanvas("Main Menu", sortOrder: 10, matchWidthOrHeight: 1f);
         var root = canvas.GameObject;
-        root.AddComponent<AspectMatch>();
+        root.AddComponent<CanvasWindowFit>();
         root.SetActive(false);
         var menu = root.AddComponent<MainMenuManager>();
         var t = root.Transform;

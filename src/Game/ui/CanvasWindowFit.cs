@@ -7,22 +7,24 @@ namespace CornerShop.Game;
 /// (the bars stretch along the extra width), on narrower ones by width, so nothing laid out along the top or
 /// bottom edge runs into its neighbour.
 /// </summary>
-public sealed class AspectMatch : Behaviour
+public sealed class CanvasWindowFit : Behaviour
 {
     /// <summary>The layout's own aspect; from here down the canvas keeps the full width.</summary>
-    public float designAspect = 16f / 9f;
+    public float layoutAspect = 16f / 9f;
 
-    protected override void Awake() => Match();
+    private Canvas? _canvas;
 
-    protected override void Update() => Match();
+    protected override void Awake() => Fit();
 
-    private void Match()
+    protected override void Update() => Fit();
+
+    private void Fit()
     {
-        var canvas = GetComponent<Canvas>();
-        if (!canvas) return;
+        if (!_canvas) _canvas = GetComponent<Canvas>();
+        if (!_canvas) return;
         var screen = EngineHost.Current?.Screen;
         if (screen is null) return;
-        float match = screen.Aspect >= designAspect - 0.001f ? 1f : 0f;
-        if (canvas.MatchWidthOrHeight != match) canvas.MatchWidthOrHeight = match;
+        float match = screen.Aspect >= layoutAspect - 0.001f ? 1f : 0f;
+        if (_canvas.MatchWidthOrHeight != match) _canvas.MatchWidthOrHeight = match;
     }
 }
