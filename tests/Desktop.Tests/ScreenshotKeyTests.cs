@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using static CornerShop.Desktop.Tests.Input.RealWindow;
 
 namespace CornerShop.Desktop.Tests;
 
@@ -6,30 +7,6 @@ namespace CornerShop.Desktop.Tests;
 [Collection(Input.RealWindowCollection.Name)]
 public sealed class ScreenshotKeyTests
 {
-    private static bool HasTool(string name)
-        => (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(':').Any(dir => File.Exists(Path.Combine(dir, name)));
-
-    private static string Xdotool(params string[] args)
-    {
-        var info = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) info.ArgumentList.Add(a);
-        using var p = Process.Start(info)!;
-        string output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit(10_000);
-        return output.Trim();
-    }
-
-    private static bool WaitFor(Func<bool> condition, double seconds)
-    {
-        var watch = Stopwatch.StartNew();
-        while (watch.Elapsed.TotalSeconds < seconds)
-        {
-            if (condition()) return true;
-            Thread.Sleep(50);
-        }
-        return condition();
-    }
-
     [SkippableFact]
     public void F12SavesOnePictureInTheDataFoldersScreenshotsAndNothingWhereTheGameWasStarted()
     {

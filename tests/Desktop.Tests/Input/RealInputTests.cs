@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using static CornerShop.Desktop.Tests.Input.RealWindow;
 
 namespace CornerShop.Desktop.Tests.Input;
 
@@ -9,36 +10,6 @@ namespace CornerShop.Desktop.Tests.Input;
 [Collection(RealWindowCollection.Name)]
 public sealed class RealInputTests
 {
-    private static bool HasTool(string name)
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(':'))
-        {
-            if (File.Exists(Path.Combine(dir, name))) return true;
-        }
-        return false;
-    }
-
-    private static string Xdotool(params string[] args)
-    {
-        var info = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) info.ArgumentList.Add(a);
-        using var p = Process.Start(info)!;
-        string output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit(10_000);
-        return output.Trim();
-    }
-
-    private static bool WaitFor(Func<bool> condition, double seconds)
-    {
-        var watch = Stopwatch.StartNew();
-        while (watch.Elapsed.TotalSeconds < seconds)
-        {
-            if (condition()) return true;
-            Thread.Sleep(50);
-        }
-        return condition();
-    }
-
     private static int Count(string log, string line)
     {
         if (!File.Exists(log)) return 0;

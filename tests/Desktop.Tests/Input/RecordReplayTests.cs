@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using static CornerShop.Desktop.Tests.Input.RealWindow;
 
 namespace CornerShop.Desktop.Tests.Input;
 
@@ -8,32 +9,13 @@ public sealed class RecordReplayTests
 {
     private static readonly string[] SaveFiles = { "gameData.dravo", "rackData.dravo", "crateData.dravo", "shopData.dravo" };
 
-    private static void X(params string[] args)
-    {
-        var info = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in args) info.ArgumentList.Add(a);
-        using var p = Process.Start(info)!;
-        p.WaitForExit(10_000);
-    }
-
-    private static string Window()
-    {
-        var info = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "search", "--name", "^CornerShop$" }) info.ArgumentList.Add(a);
-        using var p = Process.Start(info)!;
-        string output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit(10_000);
-        return output.Trim().Split('\n')[0];
-    }
-
-    private static bool HasXdotool()
-        => (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(':').Any(d => File.Exists(Path.Combine(d, "xdotool")));
+    private static string Window() => Xdotool("search", "--name", "^CornerShop$").Split('\n')[0];
 
     [SkippableFact]
     public void A_run_recorded_in_the_window_replays_headless_to_the_same_save_files()
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display: run under xvfb-run to drive the real window");
-        Skip.IfNot(HasXdotool(), "xdotool is not installed");
+        Skip.IfNot(HasTool("xdotool"), "xdotool is not installed");
         var live = ProgramRunner.TempDir();
         var again = ProgramRunner.TempDir();
         var recording = Path.Combine(live, "run.txt");
@@ -53,19 +35,19 @@ public sealed class RecordReplayTests
                 while ((window = Window()).Length == 0 && watch.Elapsed.TotalSeconds < 30) Thread.Sleep(100);
                 Assert.NotEmpty(window);
                 Thread.Sleep(6000);
-                X("windowfocus", "--sync", window);
-                X("mousemove", "--window", window, "500", "400", "click", "1"); // capture the mouse for looking
+                Xdotool("windowfocus", "--sync", window);
+                Xdotool("mousemove", "--window", window, "500", "400", "click", "1"); // capture the mouse for looking
                 Thread.Sleep(300);
-                X("keydown", "w");
+                Xdotool("keydown", "w");
                 Thread.Sleep(1200);
-                X("mousemove_relative", "--", "120", "20");
+                Xdotool("mousemove_relative", "--", "120", "20");
                 Thread.Sleep(800);
-                X("keyup", "w");
-                X("key", "e");
+                Xdotool("keyup", "w");
+                Xdotool("key", "e");
                 Thread.Sleep(300);
-                X("key", "Escape");
+                Xdotool("key", "Escape");
                 Thread.Sleep(500);
-                X("key", "Escape");
+                Xdotool("key", "Escape");
                 Assert.True(game.WaitForExit(60_000), "the recorded run did not end");
                 Assert.Equal(0, game.ExitCode);
             }
