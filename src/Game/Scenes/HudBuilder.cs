@@ -43,6 +43,7 @@ public static class HudBuilder
         BuildProductInfo(t, ui);
         BuildDeliveryPanel(t, ui);
         BuildMessages(t, ui);
+        SaveStatusBadge.Build(t, top: 112f);
         BuildDayButtons(t, ui);
         BuildTutorial(t, ui);
         BuildAdvertNotice(t, ui);

@@ -36,6 +36,7 @@ public static class MainMenuBuilder
 
         BuildBackground(t, menu);
         BuildMainPanel(t, menu);
+        SaveStatusBadge.Build(t, top: 96f);
         BuildSlots(t, menu);
         var settings = SettingsPanelBuilder.Build(t);
         menu.settingsPanel = settings.Panel;

@@ -28,6 +28,9 @@ public static class DiskStorage
     // Files whose last write failed: the player hears of a failing save once, not every ten seconds.
     private static readonly HashSet<string> FailingWrites = new();
 
+    /// <summary>True while at least one record could not be written at its last try (the game keeps trying).</summary>
+    public static bool SavesFailing => FailingWrites.Count > 0;
+
     /// <summary>What a load found on disk.</summary>
     private enum LoadOutcome
     {

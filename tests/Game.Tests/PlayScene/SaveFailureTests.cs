@@ -1,5 +1,6 @@
 using CornerShop.Engine;
 using CornerShop.Game;
+using CornerShop.Game.Tests.Menu;
 
 namespace CornerShop.Game.Tests.PlayScene;
 
@@ -39,6 +40,40 @@ public sealed class SaveFailureTests
 
             Assert.Contains("Your progress is saved again.", shown);
             Assert.True(File.Exists(Path.Combine(blocked, DiskStorage.gameDataFilename)));
+        }
+        finally
+        {
+            if (File.Exists(blocked)) File.Delete(blocked);
+            if (Directory.Exists(blocked)) Directory.Delete(blocked, recursive: true);
+        }
+    }
+    [Fact]
+    public void TheNotSavingBadgeStaysUpFromTheMenuIntoTheShopUntilAWriteWorksAgain()
+    {
+        // The one-off message can pass under the loading panel on the way into the shop; the badge must not.
+        string blocked = Path.Combine(Path.GetTempPath(), $"cornershop-blocked-{Guid.NewGuid():N}");
+        File.WriteAllText(blocked, "not a folder");
+        try
+        {
+            using var menu = MenuPlay.Launch(dataDirectory: blocked);
+            static bool BadgeUp() => EngineObject.FindObjectOfType<SaveStatusBadge>() is { badge: { } b } && b.ActiveInHierarchy;
+            menu.Host.RunFor(1f);
+            Assert.True(BadgeUp(), "the menu says the progress is not being saved");
+
+            // A first start asks for the shop's name on the menu; the name cannot be kept, but the game goes on.
+            menu.TypeName("Blocked");
+            var gm = menu.StartSlot(0);
+            menu.Host.RunFor(12f);
+            Assert.True(BadgeUp(), "the shop says it too, after the loading panel and the message have gone");
+            Assert.False(gm.UI!.messagePanel!.ActiveSelf && gm.UI.messageText!.Value == SaveStatusBadge.Caption, "the badge is its own, not a queued message");
+
+            File.Delete(blocked);
+            Directory.CreateDirectory(blocked);
+            gm.gameDataChanged = true;
+            gm.rackDataChanged = true;
+            gm.shopDataChanged = true;
+            menu.Host.RunFor(15f);
+            Assert.False(BadgeUp(), "once every record is written again the badge goes");
         }
         finally
         {
