@@ -281,11 +281,13 @@ public static class HudBuilder
 
     private static void BuildTutorial(Transform root, UIManager ui)
     {
-        var frame = Panel(root, "Tutorial Panel", UiFactory.PanelColor);
+        // The hints ride on the walking controls, so they go wherever walking and looking are off: the counter
+        // view, the computer, a panel on top.
+        var frame = Panel(ui.touchControls ? ui.touchControls.Transform : root, "Tutorial Panel", UiFactory.PanelColor);
         frame.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -130f), new Vector2(900f, 120f));
         ui.tutorialPanel = frame.GameObject;
 
-        ui.lookAroundPanel = TutorialHint(frame.Transform, "Look Around Panel", "LOOK AROUND", "Move the mouse, or drag on the right half of the screen");
+        ui.lookAroundPanel = TutorialHint(frame.Transform, "Look Around Panel", "LOOK AROUND", "Click the view, then move the mouse (or drag on the right half)");
         ui.moveAroundPanel = TutorialHint(frame.Transform, "Move Around Panel", "WALK", "W A S D, or drag the stick at the bottom left");
         frame.GameObject.SetActive(false);
     }

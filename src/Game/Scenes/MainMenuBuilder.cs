@@ -117,14 +117,16 @@ public static class MainMenuBuilder
         MenuButton(p, "Rate Us Button", "RATE US", 2, UiFactory.ButtonColor, Color.White, menu.OnClick_RateUsButton);
         MenuButton(p, "Exit Button", "EXIT", 3, UiFactory.TrackColor, Color.White, menu.OnClick_ExitButton);
 
-        var privacy = SmallButton(p, "Privacy Button", "PRIVACY", new Vector2(-330f, -40f));
+        // Without an advertising service there is nothing to watch, so the offer is not shown at all and the
+        // two links that are left share the middle of the row.
+        bool ads = Advertising.IsAvailable;
+        var privacy = SmallButton(p, "Privacy Button", "PRIVACY", new Vector2(ads ? -330f : -165f, -40f));
         privacy.OnClick.AddListener(menu.Privacy_Policy);
-        var more = SmallButton(p, "More Games Button", "MORE GAMES", new Vector2(0f, -40f));
+        var more = SmallButton(p, "More Games Button", "MORE GAMES", new Vector2(ads ? 0f : 165f, -40f));
         more.OnClick.AddListener(menu.More_Games);
         var reward = SmallButton(p, "Reward Button", "WATCH AD  +100 $", new Vector2(330f, -40f));
         reward.OnClick.AddListener(menu.Earn_Reward);
-        // Without an advertising service there is nothing to watch, so the offer is not shown at all.
-        reward.GameObject.SetActive(Advertising.IsAvailable);
+        reward.GameObject.SetActive(ads);
     }
 
     private static void MenuButton(Transform parent, string name, string caption, int row, Color color, Color ink, Action onClick)

@@ -83,6 +83,14 @@ public partial class ShopManager
         }
     }
 
+    /// <summary>At the counter the window may change shape (a resize, fullscreen): the view follows it.</summary>
+    private void KeepCounterViewFitted()
+    {
+        if (!checkoutCamera || !checkoutCamera.GameObject.ActiveSelf) return;
+        float fov = CounterViewFov();
+        if (checkoutCamera.FieldOfView != fov) checkoutCamera.FieldOfView = fov;
+    }
+
     /// <summary>
     /// The counter view's angle is set for a wide (16:9) window and the till stands at its left edge: on a narrower
     /// window the view opens up and down so it still spans as much from side to side, and the till stays in it.

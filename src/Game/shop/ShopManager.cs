@@ -216,6 +216,7 @@ public partial class ShopManager : Behaviour
     {
         DeliveryFrameStep();
         if (playerToCheckout) MoveCheckoutView(Time.DeltaTime);
+        else if (playerToCheckoutMain) KeepCounterViewFitted();
     }
 
     /// <summary>Rebuilds the shop from the loaded records: first rack and skins on a first start, then racks and crates.</summary>

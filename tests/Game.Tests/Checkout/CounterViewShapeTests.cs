@@ -22,6 +22,30 @@ public sealed class CounterViewShapeTests
         var camera = play.Shop.checkoutCamera!;
         Assert.True(camera.GameObject.ActiveInHierarchy, "the counter view never came up");
 
+        AssertTillScreenInView(play, camera, width, height);
+    }
+
+    [Fact]
+    public void A_window_resized_at_the_counter_keeps_the_till_screen_in_view_and_the_walking_hints_stay_away()
+    {
+        using var play = PlayFixture.Start();
+        play.Game.UI!.ShowLookAround(); // a player who walks to the counter before finishing the first-run hints
+        var hands = new CornerShop.Game.Tests.Player.Hands(play.Host);
+        hands.WalkThrough(new Vector3(8.0f, 0f, -7.5f), new Vector3(5.5f, 0f, -7.5f));
+        hands.LookAt(new Vector3(5.5f, 0.9f, -6.2f));
+        hands.Press(GameAction.Pick);
+        play.Host.RunFor(10f);
+        var camera = play.Shop.checkoutCamera!;
+        Assert.False(play.Game.UI.tutorialPanel!.ActiveInHierarchy, "the look-around hint shows in the counter view, where looking is off");
+
+        play.Host.Screen.Width = 1024;
+        play.Host.Screen.Height = 768;
+        play.Host.RunFrames(2);
+        AssertTillScreenInView(play, camera, 1024, 768);
+    }
+
+    private static void AssertTillScreenInView(PlayFixture play, Camera camera, int width, int height)
+    {
         var screen = play.Shop.CashRegisterScreen!;
         var recived = screen.cashPaymentRecivedText!.Transform;
         var lines = new List<(string Name, Transform At)>
