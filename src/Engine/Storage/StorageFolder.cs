@@ -10,7 +10,7 @@ namespace CornerShop.Engine;
 /// </summary>
 internal sealed class StorageFolder
 {
-    private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
+    internal static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
 
     public StorageFolder(string directory)
     {
@@ -24,6 +24,13 @@ internal sealed class StorageFolder
     /// Tests throw from here to stand in for a crash or a full disk at the worst moment.
     /// </summary>
     public Action<string>? BeforeReplace { get; set; }
+
+    /// <summary>
+    /// Called after each change a multi-file save step makes on the disk (a side file written, the marker, a
+    /// backup, a move, the marker removed), with a short description of it. Tests throw from here to stop the
+    /// step where it stands, as a kill would.
+    /// </summary>
+    public Action<string>? StepOperation { get; set; }
 
     /// <summary>The wall clock used to stamp files moved aside.</summary>
     public Func<DateTime> Now { get; set; } = () => DateTime.Now;
@@ -291,7 +298,7 @@ internal sealed class StorageFolder
         return newName;
     }
 
-    private static bool IsLink(string path)
+    internal static bool IsLink(string path)
     {
         try
         {
@@ -310,7 +317,7 @@ internal sealed class StorageFolder
         return false;
     }
 
-    private void KeepBackup(string name, string target)
+    internal void KeepBackup(string name, string target)
     {
         // A copy rather than a rename: the target must stay in place until the new text is safely on the disk.
         // Only a regular file of a save's size is copied; a device or a pipe there would never finish reading.
@@ -333,7 +340,7 @@ internal sealed class StorageFolder
         }
     }
 
-    private static bool TryReplace(string target, byte[] bytes, Action<string>? beforeReplace, out string? error)
+    internal static bool TryReplace(string target, byte[] bytes, Action<string>? beforeReplace, out string? error)
     {
         var temp = $"{target}.tmp-{Guid.NewGuid():N}"[..(target.Length + 13)];
         try
@@ -370,7 +377,7 @@ internal sealed class StorageFolder
         }
     }
 
-    private static void TryDelete(string path)
+    internal static void TryDelete(string path)
     {
         try
         {
@@ -382,6 +389,6 @@ internal sealed class StorageFolder
         }
     }
 
-    private static bool IsIoFailure(Exception e)
+    internal static bool IsIoFailure(Exception e)
         => e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException or SecurityException;
 }

@@ -51,6 +51,16 @@ public sealed class StorageRoot
         }
     }
 
+    /// <summary>Called after each change a multi-file save step makes in the data folder; tests throw from it to cut the step.</summary>
+    internal Action<string>? StepOperation
+    {
+        get => _data.StepOperation;
+        set => _data.StepOperation = value;
+    }
+
+    /// <summary>Saves of several of <paramref name="names"/> in one all-or-nothing step, in the data folder.</summary>
+    public SaveJournal Journal(IEnumerable<string> names) => new(_data, names);
+
     /// <summary>The clock that stamps files moved aside (both folders).</summary>
     internal Func<DateTime> Now
     {

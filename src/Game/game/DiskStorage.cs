@@ -93,7 +93,11 @@ public static class DiskStorage
         Log.Info("Rack Data Not Found: ");
     }
 
-    /// <summary>Writes the game record; false (and a logged error) when the disk refused it.</summary>
+    /// <summary>
+    /// Writes the game record; false (and a logged error) when the disk refused it. In the shop the record goes in
+    /// one step with every other change still owed: cash written alone could reach the disk before the goods it
+    /// paid for (or was paid by), and a kill then would keep one without the other.
+    /// </summary>
     public static bool SaveGameData()
     {
         if (gameData is null)
@@ -101,27 +105,62 @@ public static class DiskStorage
             Log.Error("SaveGameData: no game record in memory");
             return false;
         }
+        var gm = GameManager.Instance;
+        if (gm && gm!.SceneInitialized)
+        {
+            gm.gameDataChanged = true;
+            gm.WriteDirtyRecords();
+            return !gm.gameDataChanged;
+        }
         return Write(gameDataFilename, gameData);
     }
 
-    public static bool SaveRacksData()
-    {
-        rackOnDisk ??= new RackOnDisk();
-        Log.Info("Total Rack Count At Time of Saving = " + GetRackData().Count);
-        return Write(rackDataFilename, rackOnDisk);
-    }
+    public static bool SaveRacksData() => SaveTogether(false, true, false, false);
 
-    public static bool SaveCratesData()
-    {
-        crateOnDisk ??= new CrateOnDisk();
-        Log.Info("Total Crate Count At Time of Saving = " + GetCratesData().Count);
-        return Write(crateDataFilename, crateOnDisk);
-    }
+    public static bool SaveCratesData() => SaveTogether(false, false, true, false);
 
-    public static bool SaveShopData()
+    public static bool SaveShopData() => SaveTogether(false, false, false, true);
+
+    /// <summary>
+    /// Writes the chosen records in one all-or-nothing step: a kill at any moment of it leaves the files all as
+    /// they were before or all as written, never money from one moment and goods from another. False (logged,
+    /// the player told once per outage) when the disk refused it; then none of them counts as written.
+    /// </summary>
+    public static bool SaveTogether(bool game, bool racks, bool crates, bool shop)
     {
-        shopOnDisk ??= new ShopOnDisk();
-        return Write(shopDataFilename, shopOnDisk);
+        var files = new List<KeyValuePair<string, string>>(4);
+        bool ok = true;
+        // The same order as ever: the goods' files first, the game record last.
+        if (racks)
+        {
+            rackOnDisk ??= new RackOnDisk();
+            Log.Info("Total Rack Count At Time of Saving = " + GetRackData().Count);
+            ok &= Add(files, rackDataFilename, rackOnDisk);
+        }
+        if (crates)
+        {
+            crateOnDisk ??= new CrateOnDisk();
+            Log.Info("Total Crate Count At Time of Saving = " + GetCratesData().Count);
+            ok &= Add(files, crateDataFilename, crateOnDisk);
+        }
+        if (shop)
+        {
+            shopOnDisk ??= new ShopOnDisk();
+            ok &= Add(files, shopDataFilename, shopOnDisk);
+        }
+        if (game)
+        {
+            if (gameData is null)
+            {
+                Log.Error("SaveGameData: no game record in memory");
+                return false;
+            }
+            ok &= Add(files, gameDataFilename, gameData);
+        }
+        if (!ok || files.Count == 0) return ok;
+        var storage = Storage;
+        if (storage is null) return false;
+        return Reported(files.Select(f => f.Key), storage.Journal(SaveSlots.RecordFiles).Write(files, out _));
     }
 
     public static List<RackStore> GetRackData()
@@ -203,17 +242,46 @@ public static class DiskStorage
             Log.Error($"Could not write {fileName}: {error}");
             return false;
         }
-        if (!storage.WriteAllText(fileName, json))
+        return Reported(new[] { fileName }, storage.WriteAllText(fileName, json));
+    }
+
+    private static bool Add(List<KeyValuePair<string, string>> files, string fileName, object record)
+    {
+        if (!JsonRecord.TryToJson(record, out var json, out var error))
         {
-            Log.Error($"Could not write {fileName}; any earlier copy of it is kept");
-            // Once per outage, however many files fail in it: the player needs to hear it once, not per file.
+            Log.Error($"Could not write {fileName}: {error}");
+            return false;
+        }
+        files.Add(new KeyValuePair<string, string>(fileName, json));
+        return true;
+    }
+
+    /// <summary>Tells the player of a failing save once per outage, however many files fail in it, and when it ends.</summary>
+    private static bool Reported(IEnumerable<string> fileNames, bool written)
+    {
+        var names = fileNames.ToList();
+        if (!written)
+        {
+            foreach (var fileName in names) Log.Error($"Could not write {fileName}; any earlier copy of it is kept");
             bool wasSaving = FailingWrites.Count == 0;
-            FailingWrites.Add(fileName);
+            FailingWrites.UnionWith(names);
             if (wasSaving) Notify("Your progress could not be saved; the game keeps trying.");
             return false;
         }
-        if (FailingWrites.Remove(fileName) && FailingWrites.Count == 0) Notify("Your progress is saved again.");
+        bool wasFailing = FailingWrites.Count > 0;
+        FailingWrites.ExceptWith(names);
+        if (wasFailing && FailingWrites.Count == 0) Notify("Your progress is saved again.");
         return true;
+    }
+
+    /// <summary>
+    /// Finishes or undoes a save step a killed game left in the folder, before any of its files is read; the
+    /// player hears of it only when something was lost.
+    /// </summary>
+    internal static void FinishInterruptedSave(StorageRoot storage)
+    {
+        var result = storage.Journal(SaveSlots.RecordFiles).Recover();
+        if (result.PlayerMessage is not null) Notify(result.PlayerMessage);
     }
 
     private static LoadOutcome Read<T>(string fileName, string label, out T? record) where T : class, new()
@@ -221,6 +289,7 @@ public static class DiskStorage
         record = null;
         var storage = Storage;
         if (storage is null) return LoadOutcome.Missing;
+        FinishInterruptedSave(storage);
 
         if (!storage.IsPresent(fileName))
         {

@@ -18,37 +18,44 @@ public partial class GameManager
     }
 
     /// <summary>
-    /// Writes every dirty record in one step, game record last. Most changes touch two files (a delivered crate:
-    /// the game record's delivery line and the crate file; a sale: cash and the rack; a furniture crate unpacked:
-    /// crates and racks), so writing them at different moments let a quit or crash between them lose what was paid
-    /// for or make goods from nothing. The goods' files go first so a cut inside this step can at worst leave a
-    /// crate or rack twice, never lose one the player paid for.
+    /// Writes every dirty record in one all-or-nothing step. Most changes touch two files (a delivered crate: the
+    /// game record's delivery line and the crate file; a sale: cash and the rack; a furniture crate unpacked:
+    /// crates and racks), so the files of one save go to the disk together: a quit, crash or kill at any moment
+    /// of it leaves every file as the save before it left them or every file as this one writes them, and the
+    /// next start finishes or undoes a step it finds cut. Nothing paid for is lost and no goods appear twice.
+    /// A step the disk refused leaves every flag raised, so the next save writes all of it again.
     /// </summary>
     public void WriteDirtyRecords()
     {
         if (DiskStorage.gameData is null) return;
         // The first delivery line counts down every frame; its time left is kept at each save, not only at changes.
         if (_shopManager && _shopManager!.cartDeliveryList.Count > 0) gameDataChanged = true;
-        if (rackDataChanged)
+        bool game = gameDataChanged, racks = rackDataChanged, crates = cratesDataChanged, shop = shopDataChanged;
+        if (!(game || racks || crates || shop)) return;
+        if (crates && _shopManager) _shopManager!.UpdateCratesData();
+        bool written;
+        // Units customers hold unpaid are written on their shelves; the rack record is put back right after.
+        using (racks ? HeldUnitsInRackRecord.Apply(_customerManager) : null) written = DiskStorage.SaveTogether(game, racks, crates, shop);
+        if (!written) return;
+        if (racks)
         {
-            using (HeldUnitsInRackRecord.Apply(_customerManager)) rackDataChanged = !DiskStorage.SaveRacksData();
-            if (!rackDataChanged) Log.Info("<color=orange>Rack Data Save!</color>");
+            rackDataChanged = false;
+            Log.Info("<color=orange>Rack Data Save!</color>");
         }
-        if (cratesDataChanged)
+        if (crates)
         {
-            if (_shopManager) _shopManager!.UpdateCratesData();
-            cratesDataChanged = !DiskStorage.SaveCratesData();
-            if (!cratesDataChanged) Log.Info("<color=orange>Crate Data Save!</color>");
+            cratesDataChanged = false;
+            Log.Info("<color=orange>Crate Data Save!</color>");
         }
-        if (shopDataChanged)
+        if (shop)
         {
-            shopDataChanged = !DiskStorage.SaveShopData();
-            if (!shopDataChanged) Log.Info("<color=orange>Shop Data Save!</color>");
+            shopDataChanged = false;
+            Log.Info("<color=orange>Shop Data Save!</color>");
         }
-        if (gameDataChanged)
+        if (game)
         {
-            gameDataChanged = !DiskStorage.SaveGameData();
-            if (!gameDataChanged) Log.Info("<color=orange>Game Data Save!</color>");
+            gameDataChanged = false;
+            Log.Info("<color=orange>Game Data Save!</color>");
         }
     }
 }

@@ -77,6 +77,8 @@ public static class SaveSlots
         var host = EngineHost.Current;
         if (host is null) return new SaveSlotSummary(slot, false, "", 0, 0f, null);
         var storage = StorageOf(host, slot);
+        // A save of that slot cut by a kill is finished first, so the menu shows what loading it will give.
+        DiskStorage.FinishInterruptedSave(storage);
         if (!storage.Exists(DiskStorage.gameDataFilename)) return new SaveSlotSummary(slot, false, "", 0, 0f, null);
         DateTime? played = null;
         var path = storage.PathOf(DiskStorage.gameDataFilename);
@@ -97,7 +99,7 @@ public static class SaveSlots
         return new SaveSlotSummary(slot, true, StoreNameFilter.Clean(data.StoreName), data.dayNumber, data.TotalCash, played);
     }
 
-    /// <summary>Deletes a slot's four files and their backups; the files of the other slots are not touched.</summary>
+    /// <summary>Deletes a slot's four files, their backups and any cut save step; the files of the other slots are not touched.</summary>
     public static bool Delete(int slot)
     {
         var host = EngineHost.Current;
@@ -108,7 +110,10 @@ public static class SaveSlots
         {
             ok &= storage.Delete(file);
             ok &= storage.Delete(file + ".bak");
+            // A save step cut mid-way must not bring the deleted game back on the next start.
+            ok &= storage.Delete(SaveJournal.SideName(file));
         }
+        ok &= storage.Delete(SaveJournal.MarkerName);
         Log.Info($"Save slot {slot + 1} deleted");
         return ok;
     }
