@@ -5,8 +5,9 @@ using CornerShop.Game;
 namespace CornerShop.Benchmarks;
 
 /// <summary>
-/// What laying out the play scene's HUD costs: a full layout pass, and the start-of-frame check that skips a
-/// second pass when nothing changed since the end of the last frame.
+/// What laying out the play scene's HUD costs: a full layout pass, and the checks at a frame's start and end that
+/// skip the pass when nothing in the UI changed since the last one (most frames: the clock's text changes a few
+/// times a second).
 /// </summary>
 [MemoryDiagnoser]
 public class UiLayoutBenchmarks
@@ -33,4 +34,7 @@ public class UiLayoutBenchmarks
 
     [Benchmark]
     public void UnchangedFrameStart() => _events.OnFrame(ServicePhase.BeginFrame);
+
+    [Benchmark]
+    public void UnchangedFrameEnd() => _events.OnFrame(ServicePhase.EndFrame);
 }

@@ -56,7 +56,7 @@ public abstract class Component : EngineObject
         {
             if (_enabled == value) return;
             _enabled = value;
-            SceneChanges.Bump(Scene);
+            SceneChanges.Bump(_gameObject);
             if (IsDestroyed || _gameObject is null) return;
             if (value) TryEnable();
             else TryDisable();
@@ -69,6 +69,9 @@ public abstract class Component : EngineObject
     internal string GameObjectNameSafe => _gameObject?.Name ?? "<detached>";
 
     internal Scene? Scene => _gameObject?.Scene;
+
+    /// <summary>The object it is attached to; null before it is attached.</summary>
+    internal GameObject? AttachedObject => _gameObject;
 
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
 
@@ -177,7 +180,7 @@ public abstract class Component : EngineObject
     {
         if (IsDestroyed) return;
         IsDestroyPending = true;
-        SceneChanges.Bump(Scene);
+        SceneChanges.Bump(_gameObject);
         if (EnabledCalled)
         {
             EnabledCalled = false;

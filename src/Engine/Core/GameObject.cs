@@ -9,6 +9,8 @@ public sealed class GameObject : EngineObject
 {
     internal readonly List<Component> ComponentList = new(4);
     internal bool InRootList;
+    // Set once a RectTransform joins: only such objects feed UI layout, so only their changes are counted.
+    internal bool IsUiObject;
     private bool _activeSelf = true;
     private int _layer;
 
@@ -64,7 +66,7 @@ public sealed class GameObject : EngineObject
     {
         if (_activeSelf == value || IsDestroyed) return;
         _activeSelf = value;
-        SceneChanges.Bump(Scene);
+        SceneChanges.Bump(this);
         RefreshActiveInHierarchy();
     }
 
@@ -114,7 +116,8 @@ public sealed class GameObject : EngineObject
     {
         c.AttachTo(this);
         ComponentList.Add(c);
-        SceneChanges.Bump(Scene);
+        if (c is RectTransform) IsUiObject = true;
+        SceneChanges.Bump(this);
         Scene?.RegisterComponent(c);
         if (runLifecycle && ActiveInHierarchy) c.OnHierarchyActivated();
     }

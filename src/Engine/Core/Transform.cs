@@ -51,6 +51,7 @@ public sealed class Transform : Component
         if (_parent is null) return;
         _parent.ChildList.Remove(this);
         _parent.ChildList.Insert(Math.Clamp(index, 0, _parent.ChildList.Count), this);
+        SceneChanges.Bump(AttachedObject);
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -367,7 +368,7 @@ public sealed class Transform : Component
     private void MarkDirty()
     {
         Version++;
-        SceneChanges.Bump(Scene);
+        SceneChanges.Bump(AttachedObject);
         // A dirty transform's whole subtree is already dirty: nothing below can have been recomputed since.
         if (_worldDirty) return;
         _worldDirty = true;

@@ -22,27 +22,17 @@ public enum CanvasScaleMode
 /// </summary>
 public sealed class Canvas : Component
 {
-    [SerializeField] private Vector2 _referenceResolution = new(1920f, 1080f);
-    [SerializeField] private float _matchWidthOrHeight;
     [SerializeField] private int _sortOrder;
-    [SerializeField] private CanvasScaleMode _scaleMode = CanvasScaleMode.ScaleWithScreenSize;
-    [SerializeField] private float _constantScale = 1f;
 
     internal readonly List<Graphic> DrawList = new();
     internal readonly List<Selectable> SelectableList = new();
     private EventSystem? _system;
 
-    public Vector2 ReferenceResolution
-    {
-        get => _referenceResolution;
-        set => _referenceResolution = new Vector2(Math.Max(1f, value.X), Math.Max(1f, value.Y));
-    }
+    [field: SerializeField]
+    public Vector2 ReferenceResolution { get; set => SceneChanges.SetField(this, ref field, new Vector2(Math.Max(1f, value.X), Math.Max(1f, value.Y))); } = new(1920f, 1080f);
 
-    public float MatchWidthOrHeight
-    {
-        get => _matchWidthOrHeight;
-        set => _matchWidthOrHeight = Math.Clamp(value, 0f, 1f);
-    }
+    [field: SerializeField]
+    public float MatchWidthOrHeight { get; set => SceneChanges.SetField(this, ref field, Math.Clamp(value, 0f, 1f)); }
 
     public int SortOrder
     {
@@ -55,18 +45,12 @@ public sealed class Canvas : Component
         }
     }
 
-    public CanvasScaleMode ScaleMode
-    {
-        get => _scaleMode;
-        set => _scaleMode = value;
-    }
+    [field: SerializeField]
+    public CanvasScaleMode ScaleMode { get; set => SceneChanges.SetField(this, ref field, value); } = CanvasScaleMode.ScaleWithScreenSize;
 
     /// <summary>Pixels per canvas unit in <see cref="CanvasScaleMode.ConstantPixelSize"/>.</summary>
-    public float ConstantScale
-    {
-        get => _constantScale;
-        set => _constantScale = value > 0f && float.IsFinite(value) ? value : 1f;
-    }
+    [field: SerializeField]
+    public float ConstantScale { get; set => SceneChanges.SetField(this, ref field, value > 0f && float.IsFinite(value) ? value : 1f); } = 1f;
 
     /// <summary>Pixels per canvas unit, from the last layout.</summary>
     public float ScaleFactor { get; private set; } = 1f;
@@ -84,12 +68,12 @@ public sealed class Canvas : Component
 
     public float ComputeScaleFactor(int screenWidth, int screenHeight)
     {
-        if (_scaleMode == CanvasScaleMode.ConstantPixelSize) return _constantScale;
+        if (ScaleMode == CanvasScaleMode.ConstantPixelSize) return ConstantScale;
         if (screenWidth <= 0 || screenHeight <= 0) return 1f;
-        float logW = MathF.Log2(screenWidth / _referenceResolution.X);
-        float logH = MathF.Log2(screenHeight / _referenceResolution.Y);
+        float logW = MathF.Log2(screenWidth / ReferenceResolution.X);
+        float logH = MathF.Log2(screenHeight / ReferenceResolution.Y);
         float userScale = GameObject.Scene?.Host.Screen.UiScale ?? 1f;
-        return MathF.Pow(2f, logW + (logH - logW) * _matchWidthOrHeight) * userScale;
+        return MathF.Pow(2f, logW + (logH - logW) * MatchWidthOrHeight) * userScale;
     }
 
     protected internal override void Awake() => _ = RectTransform;

@@ -8,25 +8,12 @@ namespace CornerShop.Engine;
 /// </summary>
 public sealed class CanvasGroup : Component
 {
-    [SerializeField] private float _alpha = 1f;
-    [SerializeField] private bool _interactable = true;
-    [SerializeField] private bool _blocksRaycasts = true;
+    [field: SerializeField]
+    public float Alpha { get; set => SceneChanges.SetField(this, ref field, float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f); } = 1f;
 
-    public float Alpha
-    {
-        get => _alpha;
-        set => _alpha = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
-    }
+    [field: SerializeField]
+    public bool Interactable { get; set => SceneChanges.SetField(this, ref field, value); } = true;
 
-    public bool Interactable
-    {
-        get => _interactable;
-        set => _interactable = value;
-    }
-
-    public bool BlocksRaycasts
-    {
-        get => _blocksRaycasts;
-        set => _blocksRaycasts = value;
-    }
+    [field: SerializeField]
+    public bool BlocksRaycasts { get; set => SceneChanges.SetField(this, ref field, value); } = true;
 }

@@ -3,8 +3,8 @@ using System.Numerics;
 namespace CornerShop.Engine;
 
 /// <summary>
-/// The scene's UI service: lays out every canvas (each frame at the end, and again before reading the pointer)
-/// and hands the pointer and keys to widgets. The topmost raycast-target graphic under a pointer gets it (higher
+/// The scene's UI service: lays out every canvas (at a frame's end for drawing, and at its start before reading
+/// the pointer, each time only when something the layout reads has changed since the last pass) and hands the pointer and keys to widgets. The topmost raycast-target graphic under a pointer gets it (higher
 /// canvas sort order first, then later in the hierarchy first); the event goes to the first component on it or
 /// its parents that handles it (a button's caption passes its click to the button). A press and release over
 /// the same widget is a click; a press that moves a few pixels starts a drag (a scroll view under a tile takes
@@ -91,11 +91,14 @@ public sealed class EventSystem : SceneService
         canvas.EnableSerial = ++_serial;
         _canvases.Add(canvas);
         _sortDirty = true;
+        SceneChanges.Bump(Scene);
     }
 
     internal void Unregister(Canvas canvas)
     {
-        if (_canvases.Remove(canvas)) _sortDirty = true;
+        if (!_canvases.Remove(canvas)) return;
+        _sortDirty = true;
+        SceneChanges.Bump(Scene);
     }
 
     /// <summary>A canvas's sort order changed: the drawing order is sorted again when next read.</summary>
@@ -172,8 +175,7 @@ public sealed class EventSystem : SceneService
         {
             // The end of the last frame laid everything out; only a new screen size or a change made between
             // frames (a test, a host setting things up) needs it again before the pointer is read.
-            var screen = Scene.Host.Screen;
-            if (_laidOut != (screen.Width, screen.Height, screen.UiScale, Scene.ChangeSerial)) UpdateLayout();
+            if (LayoutIsStale()) UpdateLayout();
             else SortCanvases(); // a raised canvas needs no new boxes, only its place in the hit order
             _frame.Clear();
             if (InputReader is not null)
@@ -192,9 +194,22 @@ public sealed class EventSystem : SceneService
         }
         else if (phase == ServicePhase.EndFrame)
         {
-            UpdateLayout();
+            // What the frame changed in the UI is laid out for drawing; a frame that changed nothing keeps the
+            // boxes, texts and draw lists it has.
+            if (LayoutIsStale()) UpdateLayout();
             RefreshTints();
         }
+    }
+
+    /// <summary>
+    /// Whether anything the layout reads has changed since the last pass: the screen, a UI object or widget
+    /// (counted by the scene), or the focused field's caret, which blinks with time.
+    /// </summary>
+    private bool LayoutIsStale()
+    {
+        var screen = Scene.Host.Screen;
+        if (_laidOut != (screen.Width, screen.Height, screen.UiScale, Scene.ChangeSerial)) return true;
+        return FocusedInputField is { TextComponent: { IsDestroyed: false } text } field && text.ShowCaret != field.CaretVisible;
     }
 
     public override void OnUnload()

@@ -8,7 +8,6 @@ namespace CornerShop.Engine;
 public abstract class Graphic : Component
 {
     [SerializeField] private Color _color = Color.White;
-    [SerializeField] private bool _raycastTarget = true;
 
     private RectTransform? _rect;
 
@@ -16,14 +15,17 @@ public abstract class Graphic : Component
     public Color Color
     {
         get => _color;
-        set => _color = value;
+        set
+        {
+            if (_color == value) return;
+            _color = value;
+            // A text lays its colour into its glyph runs; an image reads it only when drawn.
+            if (this is Text) SceneChanges.Bump(Scene);
+        }
     }
 
-    public bool RaycastTarget
-    {
-        get => _raycastTarget;
-        set => _raycastTarget = value;
-    }
+    [field: SerializeField]
+    public bool RaycastTarget { get; set; } = true;
 
     public RectTransform RectTransform => _rect is not null && !_rect.IsDestroyed ? _rect : _rect = RectTransform.Of(GameObject);
 
@@ -50,7 +52,7 @@ public abstract class Graphic : Component
     /// <summary>Laid out and hit-tested but not drawn (a mask told to hide its own graphic).</summary>
     public bool Hidden { get; internal set; }
 
-    internal bool CanBeHit => _raycastTarget && RectTransform.GroupBlocksRaycasts;
+    internal bool CanBeHit => RaycastTarget && RectTransform.GroupBlocksRaycasts;
 
     /// <summary>Called by the layout once the box is known, to lay out text or fill geometry.</summary>
     internal virtual void OnLayout(RectTransform rect)

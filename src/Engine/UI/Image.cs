@@ -33,57 +33,28 @@ public enum FillMethod
 /// </summary>
 public sealed class Image : Graphic
 {
-    [SerializeField] private Sprite? _sprite;
-    [SerializeField] private ImageType _type = ImageType.Simple;
-    [SerializeField] private FillMethod _fillMethod = FillMethod.Horizontal;
-    [SerializeField] private float _fillAmount = 1f;
-    [SerializeField] private int _fillOrigin;
-    [SerializeField] private bool _fillClockwise = true;
-    [SerializeField] private bool _preserveAspect;
-
     /// <summary>The picture; null draws a flat colour.</summary>
-    public Sprite? Sprite
-    {
-        get => _sprite;
-        set => _sprite = value;
-    }
+    [field: SerializeField]
+    public Sprite? Sprite { get; set => SceneChanges.SetField(this, ref field, value); }
 
-    public ImageType Type
-    {
-        get => _type;
-        set => _type = value;
-    }
+    [field: SerializeField]
+    public ImageType Type { get; set; } = ImageType.Simple;
 
-    public FillMethod FillMethod
-    {
-        get => _fillMethod;
-        set => _fillMethod = value;
-    }
+    [field: SerializeField]
+    public FillMethod FillMethod { get; set; } = FillMethod.Horizontal;
 
     /// <summary>Share shown of a filled image, kept within 0..1 (NaN counts as 0).</summary>
-    public float FillAmount
-    {
-        get => _fillAmount;
-        set => _fillAmount = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
-    }
+    [field: SerializeField]
+    public float FillAmount { get; set => field = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f); } = 1f;
 
-    public int FillOrigin
-    {
-        get => _fillOrigin;
-        set => _fillOrigin = value;
-    }
+    [field: SerializeField]
+    public int FillOrigin { get; set; }
 
-    public bool FillClockwise
-    {
-        get => _fillClockwise;
-        set => _fillClockwise = value;
-    }
+    [field: SerializeField]
+    public bool FillClockwise { get; set; } = true;
 
-    public bool PreserveAspect
-    {
-        get => _preserveAspect;
-        set => _preserveAspect = value;
-    }
+    [field: SerializeField]
+    public bool PreserveAspect { get; set; }
 
     /// <summary>True for the graphic of a <see cref="Mask"/> told not to show it: it still clips and catches the pointer.</summary>
     internal bool IsHiddenMaskGraphic => GameObject.GetComponent<Mask>() is { Enabled: true, ShowMaskGraphic: false };
@@ -91,10 +62,10 @@ public sealed class Image : Graphic
     /// <summary>Sizes the box to the sprite's pixels (canvas units); nothing without a sprite.</summary>
     public void SetNativeSize()
     {
-        if (_sprite is null) return;
+        if (Sprite is null) return;
         var rt = RectTransform;
         rt.AnchorMax = rt.AnchorMin;
-        rt.SizeDelta = _sprite.Size;
+        rt.SizeDelta = Sprite.Size;
     }
 
     /// <summary>Where the picture is drawn in screen pixels: the box, or the fitted part of it with <see cref="PreserveAspect"/>.</summary>
@@ -103,8 +74,8 @@ public sealed class Image : Graphic
         get
         {
             var r = RectTransform.ScreenRect;
-            if (!_preserveAspect || _sprite is null || _sprite.Region.Height <= 0f || r.Height <= 0f) return r;
-            float spriteAspect = _sprite.Region.Width / _sprite.Region.Height;
+            if (!PreserveAspect || Sprite is null || Sprite.Region.Height <= 0f || r.Height <= 0f) return r;
+            float spriteAspect = Sprite.Region.Width / Sprite.Region.Height;
             float boxAspect = r.Width / r.Height;
             var pivot = RectTransform.Pivot;
             if (spriteAspect > boxAspect)
@@ -117,5 +88,5 @@ public sealed class Image : Graphic
         }
     }
 
-    internal override Vector2? PreferredSize(float widthForWrapping) => _sprite?.Size;
+    internal override Vector2? PreferredSize(float widthForWrapping) => Sprite?.Size;
 }

@@ -55,11 +55,12 @@ public sealed class InputField : Selectable, IPointerClickHandler, ILayoutHook
             value ??= string.Empty;
             if (_text == value) return;
             _text = value;
+            SceneChanges.Bump(Scene);
             _onValueChanged.Invoke(value);
         }
     }
 
-    public void SetTextWithoutNotify(string value) => _text = value ?? string.Empty;
+    public void SetTextWithoutNotify(string value) => SceneChanges.SetField(this, ref _text, value ?? string.Empty);
 
     public bool IsFocused { get; private set; }
 
@@ -93,6 +94,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, ILayoutHook
         var system = GameObject.Scene?.GetService<EventSystem>();
         system?.SetFocus(this);
         IsFocused = true;
+        SceneChanges.Bump(Scene);
         _textAtFocus = _text;
         _focusTime = EngineHost.Current?.Clock.RealTime ?? 0;
     }
@@ -102,6 +104,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, ILayoutHook
     {
         if (!IsFocused) return;
         IsFocused = false;
+        SceneChanges.Bump(Scene);
         GameObject.Scene?.FindService<EventSystem>()?.ClearFocus(this);
         _onEndEdit.Invoke(_text);
     }

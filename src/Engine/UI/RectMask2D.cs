@@ -11,11 +11,6 @@ public class RectMask2D : Component
 /// <summary>A <see cref="RectMask2D"/> whose own graphic can be hidden while it still clips.</summary>
 public sealed class Mask : RectMask2D
 {
-    [SerializeField] private bool _showMaskGraphic = true;
-
-    public bool ShowMaskGraphic
-    {
-        get => _showMaskGraphic;
-        set => _showMaskGraphic = value;
-    }
+    [field: SerializeField]
+    public bool ShowMaskGraphic { get; set => SceneChanges.SetField(this, ref field, value); } = true;
 }

@@ -16,12 +16,6 @@ namespace CornerShop.Engine;
 /// </summary>
 public sealed class RectTransform : Component
 {
-    [SerializeField] private Vector2 _anchorMin = new(0.5f, 0.5f);
-    [SerializeField] private Vector2 _anchorMax = new(0.5f, 0.5f);
-    [SerializeField] private Vector2 _pivot = new(0.5f, 0.5f);
-    [SerializeField] private Vector2 _anchoredPosition;
-    [SerializeField] private Vector2 _sizeDelta = new(100f, 100f);
-
     /// <summary>The box in its parent's content space (canvas units), from the last layout.</summary>
     public Rect LocalRect { get; internal set; }
 
@@ -49,81 +43,44 @@ public sealed class RectTransform : Component
     /// <summary>Screen pixels per canvas unit for this box's content (canvas scale times the scales above).</summary>
     public Vector2 PixelScale => MapScale;
 
-    public Vector2 AnchorMin
-    {
-        get => _anchorMin;
-        set
-        {
-            _anchorMin = value;
-            SceneChanges.Bump(Scene);
-        }
-    }
+    [field: SerializeField]
+    public Vector2 AnchorMin { get; set => SceneChanges.SetField(this, ref field, value); } = new(0.5f, 0.5f);
 
-    public Vector2 AnchorMax
-    {
-        get => _anchorMax;
-        set
-        {
-            _anchorMax = value;
-            SceneChanges.Bump(Scene);
-        }
-    }
+    [field: SerializeField]
+    public Vector2 AnchorMax { get; set => SceneChanges.SetField(this, ref field, value); } = new(0.5f, 0.5f);
 
-    public Vector2 Pivot
-    {
-        get => _pivot;
-        set
-        {
-            _pivot = value;
-            SceneChanges.Bump(Scene);
-        }
-    }
+    [field: SerializeField]
+    public Vector2 Pivot { get; set => SceneChanges.SetField(this, ref field, value); } = new(0.5f, 0.5f);
 
     /// <summary>Where the pivot sits, from the anchors' reference point (between the anchors, at the pivot's fraction).</summary>
-    public Vector2 AnchoredPosition
-    {
-        get => _anchoredPosition;
-        set
-        {
-            _anchoredPosition = value;
-            SceneChanges.Bump(Scene);
-        }
-    }
+    [field: SerializeField]
+    public Vector2 AnchoredPosition { get; set => SceneChanges.SetField(this, ref field, value); }
 
     /// <summary>The size beyond the distance between the anchors: the plain size when both anchors coincide.</summary>
-    public Vector2 SizeDelta
-    {
-        get => _sizeDelta;
-        set
-        {
-            _sizeDelta = value;
-            SceneChanges.Bump(Scene);
-        }
-    }
+    [field: SerializeField]
+    public Vector2 SizeDelta { get; set => SceneChanges.SetField(this, ref field, value); } = new(100f, 100f);
 
     /// <summary>Top-left corner of the box from the <see cref="AnchorMin"/> point.</summary>
     public Vector2 OffsetMin
     {
-        get => _anchoredPosition - _sizeDelta * _pivot;
+        get => AnchoredPosition - SizeDelta * Pivot;
         set
         {
-            SceneChanges.Bump(Scene);
             var change = value - OffsetMin;
-            _sizeDelta -= change;
-            _anchoredPosition += change * (Vector2.One - _pivot);
+            SizeDelta -= change;
+            AnchoredPosition += change * (Vector2.One - Pivot);
         }
     }
 
     /// <summary>Bottom-right corner of the box from the <see cref="AnchorMax"/> point.</summary>
     public Vector2 OffsetMax
     {
-        get => _anchoredPosition + _sizeDelta * (Vector2.One - _pivot);
+        get => AnchoredPosition + SizeDelta * (Vector2.One - Pivot);
         set
         {
-            SceneChanges.Bump(Scene);
             var change = value - OffsetMax;
-            _sizeDelta += change;
-            _anchoredPosition += change * _pivot;
+            SizeDelta += change;
+            AnchoredPosition += change * Pivot;
         }
     }
 
@@ -136,22 +93,22 @@ public sealed class RectTransform : Component
     /// <summary>Fills the parent, inset by the given margins (canvas units).</summary>
     public RectTransform Stretch(float left = 0f, float top = 0f, float right = 0f, float bottom = 0f)
     {
-        _anchorMin = Vector2.Zero;
-        _anchorMax = Vector2.One;
-        _pivot = new Vector2(0.5f, 0.5f);
-        _sizeDelta = new Vector2(-(left + right), -(top + bottom));
-        _anchoredPosition = new Vector2((left - right) * 0.5f, (top - bottom) * 0.5f);
+        AnchorMin = Vector2.Zero;
+        AnchorMax = Vector2.One;
+        Pivot = new Vector2(0.5f, 0.5f);
+        SizeDelta = new Vector2(-(left + right), -(top + bottom));
+        AnchoredPosition = new Vector2((left - right) * 0.5f, (top - bottom) * 0.5f);
         return this;
     }
 
     /// <summary>Pins the box to one point of the parent (anchor and pivot both there), at an offset and a size.</summary>
     public RectTransform Place(Vector2 anchor, Vector2 position, Vector2 size)
     {
-        _anchorMin = anchor;
-        _anchorMax = anchor;
-        _pivot = anchor;
-        _anchoredPosition = position;
-        _sizeDelta = size;
+        AnchorMin = anchor;
+        AnchorMax = anchor;
+        Pivot = anchor;
+        AnchoredPosition = position;
+        SizeDelta = size;
         return this;
     }
 
@@ -160,8 +117,8 @@ public sealed class RectTransform : Component
     {
         var parent = ParentRect;
         var parentSize = parent?.LocalRect.Size ?? Vector2.Zero;
-        var span = (_anchorMax - _anchorMin) * parentSize;
-        _sizeDelta = size - span;
+        var span = (AnchorMax - AnchorMin) * parentSize;
+        SizeDelta = size - span;
     }
 
     /// <summary>Screen pixels to this box's content space (canvas units), using the last layout.</summary>
@@ -188,10 +145,10 @@ public sealed class RectTransform : Component
     /// <summary>Computes this box from its parent's content box; the map takes the parent's content space to pixels.</summary>
     internal Rect Compute(Rect parent)
     {
-        var aMin = parent.PointAt(_anchorMin);
-        var aMax = parent.PointAt(_anchorMax);
-        var size = aMax - aMin + _sizeDelta;
-        var min = aMin + _anchoredPosition - _sizeDelta * _pivot;
+        var aMin = parent.PointAt(AnchorMin);
+        var aMax = parent.PointAt(AnchorMax);
+        var size = aMax - aMin + SizeDelta;
+        var min = aMin + AnchoredPosition - SizeDelta * Pivot;
         return new Rect(min.X, min.Y, size.X, size.Y);
     }
 }

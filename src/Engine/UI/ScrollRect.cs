@@ -33,20 +33,26 @@ public sealed class ScrollRect : Component, IScrollHandler, IBeginDragHandler, I
     public float VerticalNormalizedPosition
     {
         get => _pendingNormalized?.Y ?? _normalized.Y;
-        set => _pendingNormalized = new Vector2(HorizontalNormalizedPosition, Math.Clamp(value, 0f, 1f));
+        set => Scroll(new Vector2(HorizontalNormalizedPosition, Math.Clamp(value, 0f, 1f)));
     }
 
     /// <summary>0 at the left, 1 at the right.</summary>
     public float HorizontalNormalizedPosition
     {
         get => _pendingNormalized?.X ?? _normalized.X;
-        set => _pendingNormalized = new Vector2(Math.Clamp(value, 0f, 1f), VerticalNormalizedPosition);
+        set => Scroll(new Vector2(Math.Clamp(value, 0f, 1f), VerticalNormalizedPosition));
     }
 
     public Vector2 NormalizedPosition
     {
         get => new(HorizontalNormalizedPosition, VerticalNormalizedPosition);
-        set => _pendingNormalized = Vector2.Clamp(value, Vector2.Zero, Vector2.One);
+        set => Scroll(Vector2.Clamp(value, Vector2.Zero, Vector2.One));
+    }
+
+    private void Scroll(Vector2 normalized)
+    {
+        _pendingNormalized = normalized;
+        SceneChanges.Bump(Scene);
     }
 
     public void OnScroll(PointerEventData e)

@@ -34,23 +34,21 @@ public sealed class Slider : Selectable, IDragHandler, IBeginDragHandler, ILayou
     public float MinValue
     {
         get => _minValue;
-        set
-        {
-            if (!float.IsFinite(value)) return;
-            _minValue = value;
-            Set(_value, true);
-        }
+        set => SetLimit(ref _minValue, value);
     }
 
     public float MaxValue
     {
         get => _maxValue;
-        set
-        {
-            if (!float.IsFinite(value)) return;
-            _maxValue = value;
-            Set(_value, true);
-        }
+        set => SetLimit(ref _maxValue, value);
+    }
+
+    /// <summary>A new end of the range (a number, else ignored) pulls the value inside it.</summary>
+    private void SetLimit(ref float limit, float value)
+    {
+        if (!float.IsFinite(value)) return;
+        limit = value;
+        Set(_value, true);
     }
 
     public bool WholeNumbers
@@ -96,6 +94,7 @@ public sealed class Slider : Selectable, IDragHandler, IBeginDragHandler, ILayou
         float old = _value;
         float next = Clamp(input);
         _value = next;
+        if (next != old) SceneChanges.Bump(Scene);
         if (notify && next != old) _onValueChanged.Invoke(next);
     }
 

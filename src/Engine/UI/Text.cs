@@ -13,17 +13,6 @@ namespace CornerShop.Engine;
 /// </summary>
 public sealed class Text : Graphic
 {
-    [SerializeField] private string _value = string.Empty;
-    [SerializeField] private float _fontSize = 28f;
-    [SerializeField] private TextAnchor _alignment = TextAnchor.MiddleCenter;
-    [SerializeField] private bool _wrap = true;
-    [SerializeField] private bool _richText = true;
-    [SerializeField] private bool _bold;
-    [SerializeField] private bool _bestFit;
-    [SerializeField] private float _bestFitMinSize = 10f;
-    [SerializeField] private float _bestFitMaxSize = 40f;
-    [SerializeField] private float _lineSpacing = 1f;
-
     private readonly TextLayout _layout = new();
     private List<TextRun>? _runs;
     private string? _parsedFor;
@@ -36,106 +25,36 @@ public sealed class Text : Graphic
     }
 
     /// <summary>The string shown. Null is shown as empty.</summary>
-    public string Value
-    {
-        get => _value;
-        set
-        {
-            _value = value ?? string.Empty;
-            SceneChanges.Bump(Scene);
-        }
-    }
+    [field: SerializeField]
+    public string Value { get; set => SceneChanges.SetField(this, ref field, value ?? string.Empty); } = string.Empty;
 
-    public float FontSize
-    {
-        get => _fontSize;
-        set
-        {
-            _fontSize = float.IsFinite(value) ? Math.Max(1f, value) : _fontSize;
-            SceneChanges.Bump(Scene);
-        }
-    }
+    [field: SerializeField]
+    public float FontSize { get; set => SceneChanges.SetField(this, ref field, float.IsFinite(value) ? Math.Max(1f, value) : FontSize); } = 28f;
 
-    public TextAnchor Alignment
-    {
-        get => _alignment;
-        set
-        {
-            _alignment = value;
-            SceneChanges.Bump(Scene);
-        }
-    }
+    [field: SerializeField]
+    public TextAnchor Alignment { get; set => SceneChanges.SetField(this, ref field, value); } = TextAnchor.MiddleCenter;
 
-    public bool Wrap
-    {
-        get => _wrap;
-        set
-        {
-            _wrap = value;
-            SceneChanges.Bump(Scene);
-        }
-    }
+    [field: SerializeField]
+    public bool Wrap { get; set => SceneChanges.SetField(this, ref field, value); } = true;
 
-    public bool RichText
-    {
-        get => _richText;
-        set
-        {
-            _richText = value;
-            SceneChanges.Bump(Scene);
-        }
-    }
+    [field: SerializeField]
+    public bool RichText { get; set => SceneChanges.SetField(this, ref field, value); } = true;
 
-    public bool Bold
-    {
-        get => _bold;
-        set
-        {
-            _bold = value;
-            SceneChanges.Bump(Scene);
-        }
-    }
+    [field: SerializeField]
+    public bool Bold { get; set => SceneChanges.SetField(this, ref field, value); }
 
-    public bool BestFit
-    {
-        get => _bestFit;
-        set
-        {
-            _bestFit = value;
-            SceneChanges.Bump(Scene);
-        }
-    }
+    [field: SerializeField]
+    public bool BestFit { get; set => SceneChanges.SetField(this, ref field, value); }
 
-    public float BestFitMinSize
-    {
-        get => _bestFitMinSize;
-        set
-        {
-            _bestFitMinSize = Math.Max(1f, value);
-            SceneChanges.Bump(Scene);
-        }
-    }
+    [field: SerializeField]
+    public float BestFitMinSize { get; set => SceneChanges.SetField(this, ref field, Math.Max(1f, value)); } = 10f;
 
-    public float BestFitMaxSize
-    {
-        get => _bestFitMaxSize;
-        set
-        {
-            _bestFitMaxSize = Math.Max(1f, value);
-            SceneChanges.Bump(Scene);
-        }
-    }
+    [field: SerializeField]
+    public float BestFitMaxSize { get; set => SceneChanges.SetField(this, ref field, Math.Max(1f, value)); } = 40f;
 
     /// <summary>Multiplies the font's line height.</summary>
-    public float LineSpacing
-    {
-        get => _lineSpacing;
-        set
-        {
-            _lineSpacing = float.IsFinite(value) && value > 0f ? value : 1f;
-            SceneChanges.Bump(Scene);
-        }
-    }
+    [field: SerializeField]
+    public float LineSpacing { get; set => SceneChanges.SetField(this, ref field, float.IsFinite(value) && value > 0f ? value : 1f); } = 1f;
 
     /// <summary>Shown when set by an input field that has the focus: a caret after the last character.</summary>
     public bool ShowCaret { get; internal set; }
@@ -151,32 +70,32 @@ public sealed class Text : Graphic
 
     private List<TextRun> ParsedRuns()
     {
-        if (_runs is null || !ReferenceEquals(_parsedFor, _value) || _parsedRich != _richText)
+        if (_runs is null || !ReferenceEquals(_parsedFor, Value) || _parsedRich != RichText)
         {
-            _runs = _richText ? Engine.RichText.Parse(_value) : (_value.Length > 0 ? new List<TextRun> { new(_value, null, false, false) } : new List<TextRun>());
-            _parsedFor = _value;
-            _parsedRich = _richText;
+            _runs = RichText ? Engine.RichText.Parse(Value) : (Value.Length > 0 ? new List<TextRun> { new(Value, null, false, false) } : new List<TextRun>());
+            _parsedFor = Value;
+            _parsedRich = RichText;
         }
         return _runs;
     }
 
     internal override Vector2? PreferredSize(float widthForWrapping)
-        => TextLayoutEngine.Measure(ParsedRuns(), _bold, _fontSize, _wrap ? widthForWrapping : float.PositiveInfinity, _lineSpacing);
+        => TextLayoutEngine.Measure(ParsedRuns(), Bold, FontSize, Wrap ? widthForWrapping : float.PositiveInfinity, LineSpacing);
 
     internal override void OnLayout(RectTransform rect)
     {
         var screen = rect.ScreenRect;
         float scale = Math.Abs(rect.MapScale.Y);
-        var key = new LayoutKey(_value, _fontSize, screen.Width, screen.Height, scale, _alignment, _wrap, _richText, _bold, _bestFit, _bestFitMinSize, _bestFitMaxSize, _lineSpacing, Color);
+        var key = new LayoutKey(Value, FontSize, screen.Width, screen.Height, scale, Alignment, Wrap, RichText, Bold, BestFit, BestFitMinSize, BestFitMaxSize, LineSpacing, Color);
         if (key.Equals(_laidOutFor)) return;
         _laidOutFor = key;
 
         var runs = ParsedRuns();
-        float size = _fontSize;
+        float size = FontSize;
         var box = new Vector2(screen.Width, screen.Height);
-        if (_bestFit)
+        if (BestFit)
         {
-            float hi = Math.Max(_bestFitMinSize, _bestFitMaxSize), lo = Math.Min(_bestFitMinSize, _bestFitMaxSize);
+            float hi = Math.Max(BestFitMinSize, BestFitMaxSize), lo = Math.Min(BestFitMinSize, BestFitMaxSize);
             size = Fits(runs, hi * scale, box) ? hi : lo;
             if (size != hi)
             {
@@ -192,13 +111,13 @@ public sealed class Text : Graphic
             }
         }
         UsedFontSize = size;
-        TextLayoutEngine.Layout(_layout, runs, Color, _bold, size * scale, box, _alignment, _wrap, _lineSpacing);
+        TextLayoutEngine.Layout(_layout, runs, Color, Bold, size * scale, box, Alignment, Wrap, LineSpacing);
     }
 
     private bool Fits(List<TextRun> runs, float pixelSize, Vector2 box)
     {
-        var m = TextLayoutEngine.Measure(runs, _bold, pixelSize, _wrap ? box.X : float.PositiveInfinity, _lineSpacing);
-        return m.Y <= box.Y + 0.01f && (_wrap || m.X <= box.X + 0.01f);
+        var m = TextLayoutEngine.Measure(runs, Bold, pixelSize, Wrap ? box.X : float.PositiveInfinity, LineSpacing);
+        return m.Y <= box.Y + 0.01f && (Wrap || m.X <= box.X + 0.01f);
     }
 
     private readonly record struct LayoutKey(string Value, float Size, float W, float H, float Scale, TextAnchor Align, bool Wrap, bool Rich,

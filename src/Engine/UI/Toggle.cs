@@ -17,11 +17,12 @@ public sealed class Toggle : Selectable, IPointerClickHandler, ILayoutHook
         {
             if (_isOn == value) return;
             _isOn = value;
+            SceneChanges.Bump(Scene);
             _onValueChanged.Invoke(value);
         }
     }
 
-    public void SetIsOnWithoutNotify(bool value) => _isOn = value;
+    public void SetIsOnWithoutNotify(bool value) => SceneChanges.SetField(this, ref _isOn, value);
 
     public void OnPointerClick(PointerEventData e)
     {

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace CornerShop.Engine.Tests.UI;
 
-/// <summary>The UI is laid out once a frame, and again at a frame's start only when something changed between frames.</summary>
+/// <summary>The UI is laid out at a frame's start or end only when something it reads changed since the last pass.</summary>
 public class LayoutOnChangeTests
 {
     private sealed class LayoutCounter : Component, ILayoutHook
@@ -12,38 +12,69 @@ public class LayoutOnChangeTests
         public void BeforeChildren(RectTransform self) => Calls++;
     }
 
-    public static TheoryData<string, int> BetweenFrames => new()
+    /// <summary>Makes a change from inside the frame, as game code does in its update.</summary>
+    private sealed class ChangeInUpdate : Behaviour
     {
-        { "nothing", 1 },
-        { "move a box", 2 },
-        { "resize the window", 2 },
-        { "edit a text", 2 },
-        { "switch an object off", 2 },
-        { "raise the canvas", 1 },
+        public Action? Change;
+
+        protected internal override void Update()
+        {
+            Change?.Invoke();
+            Change = null;
+        }
+    }
+
+    // A change between frames is laid out at the next frame's start (before the pointer is read) and not again at
+    // its end; a change made during the frame is laid out at its end; a frame that changes nothing lays nothing out.
+    public static TheoryData<string, bool, int> Changes => new()
+    {
+        { "nothing", false, 0 },
+        { "move a box", false, 1 },
+        { "move a box", true, 1 },
+        { "resize the window", false, 1 },
+        { "edit a text", false, 1 },
+        { "edit a text", true, 1 },
+        { "set a text to what it says", true, 0 },
+        { "switch an object off", false, 1 },
+        { "switch an object off", true, 1 },
+        { "fade a group", true, 1 },
+        { "move a world object", true, 0 },
+        { "raise the canvas", false, 0 },
     };
 
     [Theory]
-    [MemberData(nameof(BetweenFrames))]
-    public void AFrameLaysOutOnceUnlessSomethingChangedSinceTheLastOne(string change, int layouts)
+    [MemberData(nameof(Changes))]
+    public void AFrameLaysOutOnlyWhenSomethingItReadsChanged(string change, bool duringTheFrame, int layouts)
     {
         using var ui = new UiFixture();
         var counter = ui.Canvas.GameObject.AddComponent<LayoutCounter>();
         var box = ui.Box(ui.Root, "box", 10, 10, 100, 40);
         var label = UiFactory.CreateText(ui.Root, "label", "12.00$");
         var panel = ui.Box(ui.Root, "panel", 300, 10, 100, 40);
+        var group = panel.GameObject.AddComponent<CanvasGroup>();
+        var world = new GameObject("crate");
+        var changer = world.AddComponent<ChangeInUpdate>();
         ui.Host.RunFrames(3);
 
-        counter.Calls = 0;
-        switch (change)
+        Action act = change switch
         {
-            case "move a box": box.RectTransform.AnchoredPosition += new Vector2(5f, 0f); break;
-            case "resize the window": ui.Host.Screen.Width = 1600; break;
-            case "edit a text": label.Value = "13.00$"; break;
-            case "switch an object off": panel.GameObject.SetActive(false); break;
-            case "raise the canvas": ui.Canvas.SortOrder = 5; break;
-        }
+            "move a box" => () => box.RectTransform.AnchoredPosition += new Vector2(5f, 0f),
+            "resize the window" => () => ui.Host.Screen.Width = 1600,
+            "edit a text" => () => label.Value = "13.00$",
+            "set a text to what it says" => () => label.Value = "12.00$",
+            "switch an object off" => () => panel.GameObject.SetActive(false),
+            "fade a group" => () => group.Alpha = 0.5f,
+            "move a world object" => () => world.Transform.Position += Vector3.UnitX,
+            "raise the canvas" => () => ui.Canvas.SortOrder = 5,
+            _ => () => { },
+        };
+        counter.Calls = 0;
+        if (duringTheFrame) changer.Change = act;
+        else act();
         ui.Host.RunFrames(1);
 
+        Assert.Equal(layouts, counter.Calls);
+        ui.Host.RunFrames(2);
         Assert.Equal(layouts, counter.Calls);
     }
 
