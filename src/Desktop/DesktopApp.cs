@@ -312,12 +312,7 @@ public static class DesktopApp
             else Log.Error($"Could not write the screenshot {path}");
             return ok;
         }
-        catch (IOException e)
-        {
-            Log.Error($"Could not write the screenshot {path}: {e.Message}");
-            return false;
-        }
-        catch (UnauthorizedAccessException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Could not write the screenshot {path}: {e.Message}");
             return false;

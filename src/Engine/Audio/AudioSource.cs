@@ -8,55 +8,30 @@ namespace CornerShop.Engine;
 /// </summary>
 public sealed class AudioSource : Component
 {
-    [SerializeField] private AudioClip? _clip;
-    [SerializeField] private float _volume = 1f;
-    [SerializeField] private float _pitch = 1f;
-    [SerializeField] private bool _loop;
-    [SerializeField] private bool _playOnAwake = true;
-    [SerializeField] private bool _mute;
-
     private AudioMixer.Voice? _main;
     private AudioMixer? _mixer;
     private bool _paused;
 
-    public AudioClip? Clip
-    {
-        get => _clip;
-        set => _clip = value;
-    }
+    [field: SerializeField]
+    public AudioClip? Clip { get; set; }
 
     /// <summary>0..1; values outside are clamped, NaN counts as silence.</summary>
-    public float Volume
-    {
-        get => _volume;
-        set => _volume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
-    }
+    [field: SerializeField]
+    public float Volume { get; set => field = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f; } = 1f;
 
     /// <summary>Playback speed and pitch together (2 = an octave up, twice as short); 0.05..3.</summary>
-    public float Pitch
-    {
-        get => _pitch;
-        set => _pitch = float.IsFinite(value) ? Math.Clamp(value, 0.05f, 3f) : 1f;
-    }
+    [field: SerializeField]
+    public float Pitch { get; set => field = float.IsFinite(value) ? Math.Clamp(value, 0.05f, 3f) : 1f; } = 1f;
 
-    public bool Loop
-    {
-        get => _loop;
-        set => _loop = value;
-    }
+    [field: SerializeField]
+    public bool Loop { get; set; }
 
     /// <summary>Starts the clip whenever the source is enabled.</summary>
-    public bool PlayOnAwake
-    {
-        get => _playOnAwake;
-        set => _playOnAwake = value;
-    }
+    [field: SerializeField]
+    public bool PlayOnAwake { get; set; } = true;
 
-    public bool Mute
-    {
-        get => _mute;
-        set => _mute = value;
-    }
+    [field: SerializeField]
+    public bool Mute { get; set; }
 
     /// <summary>True while the main clip plays (not while paused; one-shots do not count).</summary>
     public bool IsPlaying => _main is { Finished: false } && !_paused;
@@ -99,7 +74,7 @@ public sealed class AudioSource : Component
     /// <summary>Plays the main clip from its start, replacing what the main clip was doing.</summary>
     public void Play()
     {
-        if (_clip is null || !CanPlay("play")) return;
+        if (Clip is null || !CanPlay("play")) return;
         var mixer = Mixer;
         if (mixer is null) return;
         if (_main is not null)
@@ -108,7 +83,7 @@ public sealed class AudioSource : Component
         }
         _paused = false;
         mixer.SetPaused(this, false);
-        _main = mixer.Start(this, _clip, 1f, oneShot: false);
+        _main = mixer.Start(this, Clip, 1f, oneShot: false);
     }
 
     /// <summary>Plays a clip once over whatever else this source plays, at its volume times the scale.</summary>
@@ -146,7 +121,7 @@ public sealed class AudioSource : Component
 
     protected internal override void OnEnable()
     {
-        if (_playOnAwake && _clip is not null) Play();
+        if (PlayOnAwake && Clip is not null) Play();
     }
 
     protected internal override void OnDisable() => Stop();

@@ -70,29 +70,23 @@ public sealed class Rigidbody : Component
     public Vector3 Velocity
     {
         get => Body is not null ? Body.Velocity.ToV() : _pendingVelocity;
-        set
-        {
-            _pendingVelocity = value;
-            if (Body is not null && Body.MotionType == MotionType.Dynamic)
-            {
-                Body.Velocity = value.ToJ();
-                if (value != Vector3.Zero) Body.SetActivationState(true);
-            }
-        }
+        set => SetVelocity(ref _pendingVelocity, value, angular: false);
     }
 
     public Vector3 AngularVelocity
     {
         get => Body is not null ? Body.AngularVelocity.ToV() : _pendingAngular;
-        set
-        {
-            _pendingAngular = value;
-            if (Body is not null && Body.MotionType == MotionType.Dynamic)
-            {
-                Body.AngularVelocity = value.ToJ();
-                if (value != Vector3.Zero) Body.SetActivationState(true);
-            }
-        }
+        set => SetVelocity(ref _pendingAngular, value, angular: true);
+    }
+
+    /// <summary>Kept for a body not made yet; a dynamic body takes it at once and wakes for any motion.</summary>
+    private void SetVelocity(ref Vector3 pending, Vector3 value, bool angular)
+    {
+        pending = value;
+        if (Body is null || Body.MotionType != MotionType.Dynamic) return;
+        if (angular) Body.AngularVelocity = value.ToJ();
+        else Body.Velocity = value.ToJ();
+        if (value != Vector3.Zero) Body.SetActivationState(true);
     }
 
     public Vector3 Position => Body is not null ? Body.Position.ToV() : Transform.Position;

@@ -12,21 +12,11 @@ public enum LightType
 /// <summary>A light source. The day clock turns the sun's transform and sets its colour and intensity.</summary>
 public sealed class Light : Component
 {
-    // Listed with the scene it was enabled in while enabled, so drawing never scans the scene; it leaves the same
-    // list even if its object has moved to another scene since.
-    private SceneDrawables? _listedIn;
+    private DrawableListing<Light> _listing;
 
-    protected internal override void OnEnable()
-    {
-        _listedIn = GameObject.Scene?.Drawables;
-        _listedIn?.Lights.Add(this);
-    }
+    protected internal override void OnEnable() => _listing.Join(this, GameObject.Scene?.Drawables.Lights);
 
-    protected internal override void OnDisable()
-    {
-        _listedIn?.Lights.Remove(this);
-        _listedIn = null;
-    }
+    protected internal override void OnDisable() => _listing.Leave(this);
 
     public LightType Type = LightType.Directional;
 

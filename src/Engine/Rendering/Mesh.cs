@@ -32,34 +32,45 @@ public sealed class Mesh
     public Vector3[] Vertices
     {
         get => _vertices;
-        set { _vertices = value ?? Array.Empty<Vector3>(); RecalculateBounds(); Version++; }
+        set
+        {
+            Replace(ref _vertices, value);
+            RecalculateBounds();
+        }
     }
 
     /// <summary>One per vertex, or empty (then the renderer treats the mesh as unlit-flat).</summary>
     public Vector3[] Normals
     {
         get => _normals;
-        set { _normals = value ?? Array.Empty<Vector3>(); Version++; }
+        set => Replace(ref _normals, value);
     }
 
     public Vector2[] Uvs
     {
         get => _uvs;
-        set { _uvs = value ?? Array.Empty<Vector2>(); Version++; }
+        set => Replace(ref _uvs, value);
     }
 
     /// <summary>Vertex colours multiplied with the material colour; empty means white.</summary>
     public Color[] Colors
     {
         get => _colors;
-        set { _colors = value ?? Array.Empty<Color>(); Version++; }
+        set => Replace(ref _colors, value);
     }
 
     /// <summary>Three vertex indices per triangle.</summary>
     public int[] Triangles
     {
         get => _triangles;
-        set { _triangles = value ?? Array.Empty<int>(); Version++; }
+        set => Replace(ref _triangles, value);
+    }
+
+    /// <summary>Null stands for no data; every new array is a change the renderer uploads.</summary>
+    private void Replace<T>(ref T[] array, T[]? value)
+    {
+        array = value ?? Array.Empty<T>();
+        Version++;
     }
 
     public int VertexCount => _vertices.Length;

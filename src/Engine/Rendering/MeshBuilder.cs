@@ -23,28 +23,33 @@ public sealed class MeshBuilder
 
     public int TriangleCount => _triangles.Count / 3;
 
+    /// <summary>A face's normal from its cross product; a face too small to have a direction faces up.</summary>
+    private static Vector3 Facing(Vector3 cross)
+    {
+        float len = cross.Length();
+        return len > 1e-12f ? cross / len : Vector3.UnitY;
+    }
+
+    /// <summary>One flat-shaded corner in the builder's current colour.</summary>
+    private void AddVertex(Vector3 position, Vector3 normal, Vector2 uv)
+    {
+        _vertices.Add(position);
+        _normals.Add(normal);
+        _uvs.Add(uv);
+        _colors.Add(CurrentColor);
+    }
+
     /// <summary>A triangle wound clockwise seen from its front.</summary>
     public void AddTriangle(Vector3 a, Vector3 b, Vector3 c, Vector2 uvA = default, Vector2 uvB = default, Vector2 uvC = default)
     {
         a = Vector3.Transform(a, Transform);
         b = Vector3.Transform(b, Transform);
         c = Vector3.Transform(c, Transform);
-        var n = Vector3.Cross(b - a, c - a);
-        float len = n.Length();
-        n = len > 1e-12f ? n / len : Vector3.UnitY;
+        var n = Facing(Vector3.Cross(b - a, c - a));
         int start = _vertices.Count;
-        _vertices.Add(a);
-        _vertices.Add(b);
-        _vertices.Add(c);
-        _normals.Add(n);
-        _normals.Add(n);
-        _normals.Add(n);
-        _uvs.Add(uvA);
-        _uvs.Add(uvB);
-        _uvs.Add(uvC);
-        _colors.Add(CurrentColor);
-        _colors.Add(CurrentColor);
-        _colors.Add(CurrentColor);
+        AddVertex(a, n, uvA);
+        AddVertex(b, n, uvB);
+        AddVertex(c, n, uvC);
         _triangles.Add(start);
         _triangles.Add(start + 1);
         _triangles.Add(start + 2);
@@ -65,23 +70,12 @@ public sealed class MeshBuilder
         b = Vector3.Transform(b, Transform);
         c = Vector3.Transform(c, Transform);
         d = Vector3.Transform(d, Transform);
-        var n = Vector3.Cross(b - a, c - a) + Vector3.Cross(c - a, d - a);
-        float len = n.Length();
-        n = len > 1e-12f ? n / len : Vector3.UnitY;
+        var n = Facing(Vector3.Cross(b - a, c - a) + Vector3.Cross(c - a, d - a));
         int start = _vertices.Count;
-        _vertices.Add(a);
-        _vertices.Add(b);
-        _vertices.Add(c);
-        _vertices.Add(d);
-        _uvs.Add(new Vector2(0, 1));
-        _uvs.Add(new Vector2(0, 0));
-        _uvs.Add(new Vector2(1, 0));
-        _uvs.Add(new Vector2(1, 1));
-        for (int i = 0; i < 4; i++)
-        {
-            _normals.Add(n);
-            _colors.Add(CurrentColor);
-        }
+        AddVertex(a, n, new Vector2(0, 1));
+        AddVertex(b, n, new Vector2(0, 0));
+        AddVertex(c, n, new Vector2(1, 0));
+        AddVertex(d, n, new Vector2(1, 1));
         _triangles.Add(start);
         _triangles.Add(start + 1);
         _triangles.Add(start + 2);
@@ -106,8 +100,7 @@ public sealed class MeshBuilder
         {
             _vertices.Add(Vector3.Transform(verts[i], full));
             var n = i < norms.Length ? Vector3.TransformNormal(norms[i], normalMatrix) : Vector3.UnitY;
-            float len = n.Length();
-            _normals.Add(len > 1e-12f ? n / len : Vector3.UnitY);
+            _normals.Add(Facing(n));
             _uvs.Add(i < uvs.Length ? uvs[i] : Vector2.Zero);
             _colors.Add((i < cols.Length ? cols[i] : Color.White) * t);
         }

@@ -6,21 +6,11 @@ namespace CornerShop.Engine;
 /// </summary>
 public sealed class MeshRenderer : Component
 {
-    // Listed with the scene it was enabled in while enabled, so drawing never scans the scene; it leaves the same
-    // list even if its object has moved to another scene since.
-    private SceneDrawables? _listedIn;
+    private DrawableListing<MeshRenderer> _listing;
 
-    protected internal override void OnEnable()
-    {
-        _listedIn = GameObject.Scene?.Drawables;
-        _listedIn?.Renderers.Add(this);
-    }
+    protected internal override void OnEnable() => _listing.Join(this, GameObject.Scene?.Drawables.Renderers);
 
-    protected internal override void OnDisable()
-    {
-        _listedIn?.Renderers.Remove(this);
-        _listedIn = null;
-    }
+    protected internal override void OnDisable() => _listing.Leave(this);
 
     public Mesh? Mesh;
 

@@ -8,21 +8,11 @@ namespace CornerShop.Engine;
 /// </summary>
 public sealed class OffscreenIndicator : Component
 {
-    // Listed with the scene it was enabled in while enabled, so drawing never scans the scene; it leaves the same
-    // list even if its object has moved to another scene since.
-    private SceneDrawables? _listedIn;
+    private DrawableListing<OffscreenIndicator> _listing;
 
-    protected internal override void OnEnable()
-    {
-        _listedIn = GameObject.Scene?.Drawables;
-        _listedIn?.Marks.Add(this);
-    }
+    protected internal override void OnEnable() => _listing.Join(this, GameObject.Scene?.Drawables.Marks);
 
-    protected internal override void OnDisable()
-    {
-        _listedIn?.Marks.Remove(this);
-        _listedIn = null;
-    }
+    protected internal override void OnDisable() => _listing.Leave(this);
 
     public Color Color = new(0f, 1f, 0f, 1f);
 

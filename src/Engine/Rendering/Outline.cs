@@ -6,21 +6,11 @@ namespace CornerShop.Engine;
 /// </summary>
 public sealed class Outline : Component
 {
-    // Listed with the scene it was enabled in while enabled, so drawing never scans the scene; it leaves the same
-    // list even if its object has moved to another scene since.
-    private SceneDrawables? _listedIn;
+    private DrawableListing<Outline> _listing;
 
-    protected internal override void OnEnable()
-    {
-        _listedIn = GameObject.Scene?.Drawables;
-        _listedIn?.Outlines.Add(this);
-    }
+    protected internal override void OnEnable() => _listing.Join(this, GameObject.Scene?.Drawables.Outlines);
 
-    protected internal override void OnDisable()
-    {
-        _listedIn?.Outlines.Remove(this);
-        _listedIn = null;
-    }
+    protected internal override void OnDisable() => _listing.Leave(this);
 
     public Color OutlineColor = new(0f, 1f, 0f, 1f);
 

@@ -39,24 +39,10 @@ public sealed class Texture2D
     /// <summary>Raw RGBA bytes, row after row from the top. Call <see cref="Apply"/> after writing to it.</summary>
     public byte[] Pixels => _pixels;
 
-    public void SetPixel(int x, int y, Color color)
-    {
-        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) return;
-        var (r, g, b, a) = color.ToBytes();
-        int i = (y * Width + x) * 4;
-        _pixels[i] = r;
-        _pixels[i + 1] = g;
-        _pixels[i + 2] = b;
-        _pixels[i + 3] = a;
-    }
+    public void SetPixel(int x, int y, Color color) => RgbaPixels.Set(_pixels, Width, Height, x, y, color);
 
     /// <summary>The pixel's colour; outside the image, clear black.</summary>
-    public Color GetPixel(int x, int y)
-    {
-        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) return Color.Clear;
-        int i = (y * Width + x) * 4;
-        return Color.FromBytes(_pixels[i], _pixels[i + 1], _pixels[i + 2], _pixels[i + 3]);
-    }
+    public Color GetPixel(int x, int y) => RgbaPixels.Get(_pixels, Width, Height, x, y);
 
     public void Fill(Color color)
     {

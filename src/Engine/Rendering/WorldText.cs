@@ -14,21 +14,11 @@ public enum TextAlignment
 /// </summary>
 public sealed class WorldText : Component
 {
-    // Listed with the scene it was enabled in while enabled, so drawing never scans the scene; it leaves the same
-    // list even if its object has moved to another scene since.
-    private SceneDrawables? _listedIn;
+    private DrawableListing<WorldText> _listing;
 
-    protected internal override void OnEnable()
-    {
-        _listedIn = GameObject.Scene?.Drawables;
-        _listedIn?.Texts.Add(this);
-    }
+    protected internal override void OnEnable() => _listing.Join(this, GameObject.Scene?.Drawables.Texts);
 
-    protected internal override void OnDisable()
-    {
-        _listedIn?.Texts.Remove(this);
-        _listedIn = null;
-    }
+    protected internal override void OnDisable() => _listing.Leave(this);
 
     public string Text = string.Empty;
 

@@ -64,18 +64,10 @@ internal sealed class JsonBinder
                 return true;
 
             case JsonValueKind.Single:
-                if (node.Kind != JsonKind.Number) return Fail($"expected a number, found {node.Describe()}");
-                float f = float.Parse(node.Text, NumberStyles.Float, CultureInfo.InvariantCulture);
-                if (float.IsInfinity(f)) f = f > 0 ? float.MaxValue : float.MinValue;
-                value = f;
-                return true;
+                return TryFloating<float>(node, out value);
 
             case JsonValueKind.Double:
-                if (node.Kind != JsonKind.Number) return Fail($"expected a number, found {node.Describe()}");
-                double d = double.Parse(node.Text, NumberStyles.Float, CultureInfo.InvariantCulture);
-                if (double.IsInfinity(d)) d = d > 0 ? double.MaxValue : double.MinValue;
-                value = d;
-                return true;
+                return TryFloating<double>(node, out value);
 
             case JsonValueKind.Int32:
                 return TryInteger(node, int.MinValue, int.MaxValue, "a 32-bit integer", out value, n => (int)n);
@@ -182,6 +174,17 @@ internal sealed class JsonBinder
             if (float.IsInfinity(f)) f = f > 0 ? float.MaxValue : float.MinValue;
             values[i] = f;
         }
+        return true;
+    }
+
+    /// <summary>A number past the type's range reads as its largest finite value of that sign, not as infinity.</summary>
+    private bool TryFloating<T>(JsonNode node, out object? value) where T : IFloatingPointIeee754<T>, IMinMaxValue<T>
+    {
+        value = null;
+        if (node.Kind != JsonKind.Number) return Fail($"expected a number, found {node.Describe()}");
+        var x = T.Parse(node.Text, NumberStyles.Float, CultureInfo.InvariantCulture);
+        if (T.IsInfinity(x)) x = x > T.Zero ? T.MaxValue : T.MinValue;
+        value = x;
         return true;
     }
 

@@ -131,8 +131,8 @@ internal sealed class JsonWriter
         var inv = CultureInfo.InvariantCulture;
         switch (info.Kind)
         {
-            case JsonValueKind.Int32:
-                _sb.Append(((int)value!).ToString(inv));
+            case JsonValueKind.Int32 or JsonValueKind.Int64 or JsonValueKind.Int16 or JsonValueKind.Byte or JsonValueKind.UInt32:
+                _sb.Append(((IFormattable)value!).ToString(null, inv));
                 break;
             case JsonValueKind.Single:
                 _sb.Append(FormatFloat((float)value!));
@@ -142,18 +142,6 @@ internal sealed class JsonWriter
                 break;
             case JsonValueKind.String:
                 AppendQuoted(_sb, (string?)value);
-                break;
-            case JsonValueKind.Int64:
-                _sb.Append(((long)value!).ToString(inv));
-                break;
-            case JsonValueKind.Int16:
-                _sb.Append(((short)value!).ToString(inv));
-                break;
-            case JsonValueKind.Byte:
-                _sb.Append(((byte)value!).ToString(inv));
-                break;
-            case JsonValueKind.UInt32:
-                _sb.Append(((uint)value!).ToString(inv));
                 break;
             case JsonValueKind.Double:
                 _sb.Append(FormatDouble((double)value!));

@@ -32,21 +32,8 @@ public sealed class SpriteTexture
 
     public void MarkChanged() => Version++;
 
-    public void SetPixel(int x, int y, Color color)
-    {
-        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) return;
-        var (r, g, b, a) = color.ToBytes();
-        int i = (y * Width + x) * 4;
-        Pixels[i] = r;
-        Pixels[i + 1] = g;
-        Pixels[i + 2] = b;
-        Pixels[i + 3] = a;
-    }
+    public void SetPixel(int x, int y, Color color) => RgbaPixels.Set(Pixels, Width, Height, x, y, color);
 
-    public Color GetPixel(int x, int y)
-    {
-        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) return Color.Clear;
-        int i = (y * Width + x) * 4;
-        return Color.FromBytes(Pixels[i], Pixels[i + 1], Pixels[i + 2], Pixels[i + 3]);
-    }
+    /// <summary>The pixel's colour; outside the image, clear black.</summary>
+    public Color GetPixel(int x, int y) => RgbaPixels.Get(Pixels, Width, Height, x, y);
 }

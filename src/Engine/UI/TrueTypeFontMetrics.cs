@@ -70,12 +70,7 @@ public sealed class TrueTypeFontMetrics : IFontMetrics
             if (!File.Exists(path)) return null;
             return Parse(File.ReadAllBytes(path), Path.GetFileNameWithoutExtension(path));
         }
-        catch (IOException e)
-        {
-            Log.Warning($"Could not read font '{path}': {e.Message}");
-            return null;
-        }
-        catch (UnauthorizedAccessException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"Could not read font '{path}': {e.Message}");
             return null;
