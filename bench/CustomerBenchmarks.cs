@@ -25,14 +25,7 @@ public class CustomerBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        Log.ConsoleEnabled = false;
-        GameStatics.Reset();
-        _host = new HeadlessHost();
-        CornerShopGame.RegisterScenes(_host);
-        _host.LoadScene(CornerShopGame.PlayScene);
-        var gm = GameManager.Instance!;
-        if (!_host.RunUntil(() => gm.SceneInitialized, 20f)) throw new InvalidOperationException("the play scene never finished loading");
-        gm.saveGameDataInUpdate = false;
+        _host = PlaySceneHost.Start(out var gm);
         var shop = gm.ShopManager!;
         _customers = gm.CustomerManager!;
         _rack = shop.racks[0];
@@ -58,11 +51,7 @@ public class CustomerBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        _host.Dispose();
-        GameStatics.Reset();
-    }
+    public void Cleanup() => PlaySceneHost.Stop(_host);
 
     [Benchmark(Description = "one frame of the open shop")]
     public void Frame()

@@ -26,14 +26,7 @@ public class HandsBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        Log.ConsoleEnabled = false;
-        GameStatics.Reset();
-        _host = new HeadlessHost();
-        CornerShopGame.RegisterScenes(_host);
-        _host.LoadScene(CornerShopGame.PlayScene);
-        var gm = GameManager.Instance!;
-        if (!_host.RunUntil(() => gm.SceneInitialized, 20f)) throw new InvalidOperationException("the play scene never finished loading");
-        gm.saveGameDataInUpdate = false;
+        _host = PlaySceneHost.Start(out var gm);
         _player = gm.Player!;
         _aim = gm.RaycastManager!;
         var rack = gm.ShopManager!.racks[0];
@@ -49,11 +42,7 @@ public class HandsBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        _host.Dispose();
-        GameStatics.Reset();
-    }
+    public void Cleanup() => PlaySceneHost.Stop(_host);
 
     [Benchmark(Description = "one frame, walking and aiming at a shelf")]
     public void Frame()

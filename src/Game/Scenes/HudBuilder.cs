@@ -1,5 +1,6 @@
 using System.Numerics;
 using CornerShop.Engine;
+using static CornerShop.Game.Scenes.UiParts;
 
 namespace CornerShop.Game.Scenes;
 
@@ -434,7 +435,7 @@ public static class HudBuilder
         resume.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, 140f), new Vector2(380f, 90f));
         Caption(resume).Color = Ink;
         ui.resumeButton = resume;
-        KeyCap(resume.Transform, InputBindings.Current.CapOf(GameAction.Pause));
+        KeyCap(resume.Transform, InputBindings.Current.CapOf(GameAction.Pause), 36f, 22f);
         var home = UiFactory.CreateButton(card, "Home Button", "MAIN MENU", new Vector2(380f, 90f), UiFactory.ButtonColor, 32f);
         home.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, 260f), new Vector2(380f, 90f));
         ui.homeButton = home;
@@ -509,22 +510,8 @@ public static class HudBuilder
         var binding = button.GameObject.AddComponent<HudKeyBinding>();
         binding.action = action;
         binding.ui = ui;
-        binding.capText = KeyCap(button.Transform, InputBindings.Current.CapOf(action));
+        binding.capText = KeyCap(button.Transform, InputBindings.Current.CapOf(action), 36f, 22f);
         return binding;
-    }
-
-    /// <summary>A small light cap with the key's name, sitting on the button's lower right edge.</summary>
-    private static Text KeyCap(Transform button, string cap)
-    {
-        float width = KeyCapWidth(cap);
-        var keyCap = UiFactory.CreateImage(button, "Key Cap", KeyCapColor, UiSprites.RoundedPanel);
-        keyCap.Type = ImageType.Sliced;
-        keyCap.RectTransform.Place(Vector2.One, new Vector2(6f, 6f), new Vector2(width, 36f));
-        Passive(keyCap);
-        var text = Label(keyCap.Transform, "Key", cap, 22f, TextAnchor.MiddleCenter, Ink);
-        text.Bold = true;
-        text.RectTransform.Stretch();
-        return text;
     }
 
     /// <summary>The width of a key cap for its text, so a rebound key's name fits.</summary>
@@ -540,24 +527,6 @@ public static class HudBuilder
         animation.AddClip(clip);
     }
 
-    private static Image Panel(Transform parent, string name, Color color)
-    {
-        var image = UiFactory.CreateImage(parent, name, color, UiSprites.RoundedPanel);
-        image.Type = ImageType.Sliced;
-        Passive(image);
-        return image;
-    }
-
-    private static Text Label(Transform parent, string name, string value, float size, TextAnchor alignment, Color color)
-    {
-        var text = UiFactory.CreateText(parent, name, value, size, alignment, color);
-        Passive(text);
-        return text;
-    }
-
-    /// <summary>A factory button's caption (found by name: the panels are built asleep, where child searches skip them).</summary>
-    private static Text Caption(Button button) => button.Transform.Find("Text")!.GetComponent<Text>()!;
-
     /// <summary>Long messages shrink, down to <paramref name="minSize"/>, rather than run out of their box; short ones keep the label's size.</summary>
     private static void ShrinkToFit(Text text, float minSize)
     {
@@ -565,9 +534,6 @@ public static class HudBuilder
         text.BestFitMaxSize = text.FontSize;
         text.BestFitMinSize = minSize;
     }
-
-    /// <summary>Display only: the pointer passes through to the shop view behind it.</summary>
-    private static void Passive(Graphic graphic) => graphic.RaycastTarget = false;
 
     private static RectTransform Rect(this Component component) => RectTransform.Of(component.GameObject);
 }

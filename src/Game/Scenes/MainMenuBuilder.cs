@@ -1,5 +1,6 @@
 using System.Numerics;
 using CornerShop.Engine;
+using static CornerShop.Game.Scenes.UiParts;
 using CornerShop.Game.Content;
 
 namespace CornerShop.Game.Scenes;
@@ -120,35 +121,43 @@ public static class MainMenuBuilder
         // Without an advertising service there is nothing to watch, so the offer is not shown at all and the
         // two links that are left share the middle of the row.
         bool ads = Advertising.IsAvailable;
-        var privacy = SmallButton(p, "Privacy Button", "PRIVACY", new Vector2(ads ? -330f : -165f, -40f));
-        privacy.OnClick.AddListener(menu.Privacy_Policy);
-        var more = SmallButton(p, "More Games Button", "MORE GAMES", new Vector2(ads ? 0f : 165f, -40f));
-        more.OnClick.AddListener(menu.More_Games);
-        var reward = SmallButton(p, "Reward Button", "WATCH AD  +100 $", new Vector2(330f, -40f));
-        reward.OnClick.AddListener(menu.Earn_Reward);
+        SmallButton(p, "Privacy Button", "PRIVACY", new Vector2(ads ? -330f : -165f, -40f), menu.Privacy_Policy);
+        SmallButton(p, "More Games Button", "MORE GAMES", new Vector2(ads ? 0f : 165f, -40f), menu.More_Games);
+        var reward = SmallButton(p, "Reward Button", "WATCH AD  +100 $", new Vector2(330f, -40f), menu.Earn_Reward);
         reward.GameObject.SetActive(ads);
     }
 
     private static void MenuButton(Transform parent, string name, string caption, int row, Color color, Color ink, Action onClick)
+        => PlacedButton(parent, name, caption, new Vector2(0.5f, 0f), new Vector2(0f, 400f + row * 120f), new Vector2(440f, 96f), color, 36f, onClick, ink);
+
+    private static Button SmallButton(Transform parent, string name, string caption, Vector2 position, Action onClick)
+        => PlacedButton(parent, name, caption, new Vector2(0.5f, 1f), position, new Vector2(300f, 64f), new Color(1f, 1f, 1f, 0.1f), 24f, onClick);
+
+    /// <summary>A button pinned at a point of its parent, sized, coloured and wired; <paramref name="ink"/> recolours its caption.</summary>
+    private static Button PlacedButton(Transform parent, string name, string caption, Vector2 anchor, Vector2 position, Vector2 size, Color color, float fontSize, Action onClick, Color? ink = null)
     {
-        var button = UiFactory.CreateButton(parent, name, caption, new Vector2(440f, 96f), color, 36f);
-        RectTransform.Of(button.GameObject).Place(new Vector2(0.5f, 0f), new Vector2(0f, 400f + row * 120f), new Vector2(440f, 96f));
-        Caption(button).Color = ink;
+        var button = UiFactory.CreateButton(parent, name, caption, size, color, fontSize);
+        RectTransform.Of(button.GameObject).Place(anchor, position, size);
+        if (ink is { } c) Caption(button).Color = c;
         button.OnClick.AddListener(onClick);
+        return button;
     }
 
-    private static Button SmallButton(Transform parent, string name, string caption, Vector2 position)
+    /// <summary>One of the buttons along a dialog's bottom edge, <paramref name="x"/> from its centre.</summary>
+    private static Button DialogButton(Transform card, string name, string caption, float x, Color color, Action onClick, Color? ink = null)
+        => PlacedButton(card, name, caption, new Vector2(0.5f, 1f), new Vector2(x, -36f), new Vector2(240f, 80f), color, 28f, onClick, ink);
+
+    /// <summary>A dialog's message, centred in a box <paramref name="top"/> below the card's top edge.</summary>
+    private static Text DialogText(Transform card, string value, float size, Color color, float top, Vector2 box)
     {
-        var button = UiFactory.CreateButton(parent, name, caption, new Vector2(300f, 64f), new Color(1f, 1f, 1f, 0.1f), 24f);
-        RectTransform.Of(button.GameObject).Place(new Vector2(0.5f, 1f), position, new Vector2(300f, 64f));
-        return button;
+        var body = Label(card, "Text", value, size, TextAnchor.MiddleCenter, color);
+        body.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, top), box);
+        return body;
     }
 
     private static void BuildSlots(Transform root, MainMenuManager menu)
     {
-        var panel = Modal(root, "Mode Selection", "CHOOSE A SHOP", new Vector2(1300f, 760f), out var close);
-        close.OnClick.AddListener(menu.OnClick_ModeSelectionBack);
-        var card = panel.Transform.Find("Card")!;
+        var panel = Modal(root, "Mode Selection", "CHOOSE A SHOP", new Vector2(1300f, 760f), menu.OnClick_ModeSelectionBack, out var card);
         var texts = new Text[SaveSlots.Count];
         var news = new Button[SaveSlots.Count];
         var deletes = new Button[SaveSlots.Count];
@@ -164,18 +173,10 @@ public static class MainMenuBuilder
             text.RectTransform.Stretch(28f, 10f, 560f, 10f);
             text.Wrap = true;
             texts[i] = text;
-            var play = UiFactory.CreateButton(row.Transform, "Play Button", "PLAY", new Vector2(180f, 84f), UiFactory.AccentColor, 30f);
-            RectTransform.Of(play.GameObject).Place(new Vector2(1f, 0.5f), new Vector2(-380f, 0f), new Vector2(180f, 84f));
-            Caption(play).Color = HudBuilder.Ink;
-            play.OnClick.AddListener(() => menu.OnClick_ModeSelection(slot));
-            var fresh = UiFactory.CreateButton(row.Transform, "New Game Button", "NEW", new Vector2(160f, 84f), UiFactory.ButtonColor, 28f);
-            RectTransform.Of(fresh.GameObject).Place(new Vector2(1f, 0.5f), new Vector2(-200f, 0f), new Vector2(160f, 84f));
-            fresh.OnClick.AddListener(() => menu.OnClick_NewGame(slot));
-            news[i] = fresh;
-            var delete = UiFactory.CreateButton(row.Transform, "Delete Button", "DELETE", new Vector2(160f, 84f), HudBuilder.DangerColor, 28f);
-            RectTransform.Of(delete.GameObject).Place(new Vector2(1f, 0.5f), new Vector2(-24f, 0f), new Vector2(160f, 84f));
-            delete.OnClick.AddListener(() => menu.OnClick_DeleteSlot(slot));
-            deletes[i] = delete;
+            var rightEdge = new Vector2(1f, 0.5f);
+            PlacedButton(row.Transform, "Play Button", "PLAY", rightEdge, new Vector2(-380f, 0f), new Vector2(180f, 84f), UiFactory.AccentColor, 30f, () => menu.OnClick_ModeSelection(slot), HudBuilder.Ink);
+            news[i] = PlacedButton(row.Transform, "New Game Button", "NEW", rightEdge, new Vector2(-200f, 0f), new Vector2(160f, 84f), UiFactory.ButtonColor, 28f, () => menu.OnClick_NewGame(slot));
+            deletes[i] = PlacedButton(row.Transform, "Delete Button", "DELETE", rightEdge, new Vector2(-24f, 0f), new Vector2(160f, 84f), HudBuilder.DangerColor, 28f, () => menu.OnClick_DeleteSlot(slot));
         }
         menu.slotTexts = texts;
         menu.slotNewButtons = news;
@@ -185,9 +186,7 @@ public static class MainMenuBuilder
 
     private static void BuildRateUs(Transform root, MainMenuManager menu)
     {
-        var panel = Modal(root, "Rate Us Panel", "ENJOYING CORNERSHOP?", new Vector2(860f, 480f), out var close);
-        close.OnClick.AddListener(menu.OnClick_RateUsLater);
-        var card = panel.Transform.Find("Card")!;
+        var panel = Modal(root, "Rate Us Panel", "ENJOYING CORNERSHOP?", new Vector2(860f, 480f), menu.OnClick_RateUsLater, out var card);
         var stars = new Button[5];
         for (int i = 0; i < stars.Length; i++)
         {
@@ -206,93 +205,58 @@ public static class MainMenuBuilder
             stars[i] = star;
         }
         menu.rateUsButtons = stars;
-        var later = UiFactory.CreateButton(card, "Later Button", "LATER", new Vector2(240f, 80f), UiFactory.TrackColor, 28f);
-        RectTransform.Of(later.GameObject).Place(new Vector2(0.5f, 1f), new Vector2(-140f, -36f), new Vector2(240f, 80f));
-        later.OnClick.AddListener(menu.OnClick_RateUsLater);
-        var submit = UiFactory.CreateButton(card, "Submit Button", "SUBMIT", new Vector2(240f, 80f), UiFactory.AccentColor, 28f);
-        RectTransform.Of(submit.GameObject).Place(new Vector2(0.5f, 1f), new Vector2(140f, -36f), new Vector2(240f, 80f));
-        Caption(submit).Color = HudBuilder.Ink;
-        submit.OnClick.AddListener(menu.OnClick_RateUsSubmit);
+        DialogButton(card, "Later Button", "LATER", -140f, UiFactory.TrackColor, menu.OnClick_RateUsLater);
+        DialogButton(card, "Submit Button", "SUBMIT", 140f, UiFactory.AccentColor, menu.OnClick_RateUsSubmit, HudBuilder.Ink);
         menu.rateUsPanel = panel;
     }
 
     private static void BuildExit(Transform root, MainMenuManager menu)
     {
-        var panel = Modal(root, "Exit Panel", "LEAVE THE GAME?", new Vector2(700f, 360f), out var close);
-        close.OnClick.AddListener(menu.OnClick_ExitNo);
-        var card = panel.Transform.Find("Card")!;
-        var body = Label(card, "Text", "Your shop is saved.", 28f, TextAnchor.MiddleCenter, HudBuilder.Muted);
-        body.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(600f, 60f));
-        var no = UiFactory.CreateButton(card, "No Button", "STAY", new Vector2(240f, 80f), UiFactory.TrackColor, 28f);
-        RectTransform.Of(no.GameObject).Place(new Vector2(0.5f, 1f), new Vector2(-140f, -36f), new Vector2(240f, 80f));
-        no.OnClick.AddListener(menu.OnClick_ExitNo);
-        var yes = UiFactory.CreateButton(card, "Yes Button", "QUIT", new Vector2(240f, 80f), HudBuilder.DangerColor, 28f);
-        RectTransform.Of(yes.GameObject).Place(new Vector2(0.5f, 1f), new Vector2(140f, -36f), new Vector2(240f, 80f));
-        yes.OnClick.AddListener(menu.OnClick_ExitYes);
+        var panel = Modal(root, "Exit Panel", "LEAVE THE GAME?", new Vector2(700f, 360f), menu.OnClick_ExitNo, out var card);
+        DialogText(card, "Your shop is saved.", 28f, HudBuilder.Muted, 120f, new Vector2(600f, 60f));
+        DialogButton(card, "No Button", "STAY", -140f, UiFactory.TrackColor, menu.OnClick_ExitNo);
+        DialogButton(card, "Yes Button", "QUIT", 140f, HudBuilder.DangerColor, menu.OnClick_ExitYes);
         panel.AddComponent<PanelAds>();
         menu.exitPanel = panel;
     }
 
     private static void BuildReward(Transform root, MainMenuManager menu)
     {
-        var panel = Modal(root, "Reward Panel", "THANK YOU!", new Vector2(640f, 340f), out var close);
-        close.OnClick.AddListener(menu.OnClick_RewardClose);
-        var card = panel.Transform.Find("Card")!;
-        var body = Label(card, "Text", "100 $ added to your cash.", 30f, TextAnchor.MiddleCenter, HudBuilder.CashColor);
-        body.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 140f), new Vector2(560f, 80f));
+        var panel = Modal(root, "Reward Panel", "THANK YOU!", new Vector2(640f, 340f), menu.OnClick_RewardClose, out var card);
+        DialogText(card, "100 $ added to your cash.", 30f, HudBuilder.CashColor, 140f, new Vector2(560f, 80f));
         menu.rewardPanel = panel;
     }
 
     private static void BuildStoreName(Transform root, MainMenuManager menu)
     {
-        var panel = Modal(root, "Input Panel", "NAME YOUR SHOP", new Vector2(760f, 400f), out var close);
-        close.OnClick.AddListener(menu.OnClick_InputPanelCancel);
-        var card = panel.Transform.Find("Card")!;
+        var panel = Modal(root, "Input Panel", "NAME YOUR SHOP", new Vector2(760f, 400f), menu.OnClick_InputPanelCancel, out var card);
         var input = UiFactory.CreateInputField(card, "Input Field", "Type a name for the sign...", new Vector2(620f, 76f), 32f);
         RectTransform.Of(input.GameObject).Place(new Vector2(0.5f, 0f), new Vector2(0f, 130f), new Vector2(620f, 76f));
         input.CharacterLimit = StoreNameFilter.MaxLength;
         menu.inputField = input;
-        var cancel = UiFactory.CreateButton(card, "Cancel Button", "CANCEL", new Vector2(240f, 80f), UiFactory.TrackColor, 28f);
-        RectTransform.Of(cancel.GameObject).Place(new Vector2(0.5f, 1f), new Vector2(-140f, -36f), new Vector2(240f, 80f));
-        cancel.OnClick.AddListener(menu.OnClick_InputPanelCancel);
-        var ok = UiFactory.CreateButton(card, "Ok Button", "SAVE NAME", new Vector2(240f, 80f), UiFactory.AccentColor, 28f);
-        RectTransform.Of(ok.GameObject).Place(new Vector2(0.5f, 1f), new Vector2(140f, -36f), new Vector2(240f, 80f));
-        Caption(ok).Color = HudBuilder.Ink;
-        ok.OnClick.AddListener(menu.OnClick_InputPanelOk);
+        DialogButton(card, "Cancel Button", "CANCEL", -140f, UiFactory.TrackColor, menu.OnClick_InputPanelCancel);
+        DialogButton(card, "Ok Button", "SAVE NAME", 140f, UiFactory.AccentColor, menu.OnClick_InputPanelOk, HudBuilder.Ink);
         menu.inputPanel = panel;
     }
 
     private static void BuildConfirm(Transform root, MainMenuManager menu)
     {
-        var panel = Modal(root, "Confirm Panel", "ARE YOU SURE?", new Vector2(760f, 400f), out var close);
-        close.OnClick.AddListener(menu.OnClick_ConfirmNo);
-        var card = panel.Transform.Find("Card")!;
-        var body = Label(card, "Text", string.Empty, 28f, TextAnchor.MiddleCenter, Color.White);
-        body.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(680f, 120f));
+        var panel = Modal(root, "Confirm Panel", "ARE YOU SURE?", new Vector2(760f, 400f), menu.OnClick_ConfirmNo, out var card);
+        var body = DialogText(card, string.Empty, 28f, Color.White, 110f, new Vector2(680f, 120f));
         body.Wrap = true;
         menu.confirmText = body;
-        var no = UiFactory.CreateButton(card, "No Button", "KEEP IT", new Vector2(240f, 80f), UiFactory.TrackColor, 28f);
-        RectTransform.Of(no.GameObject).Place(new Vector2(0.5f, 1f), new Vector2(-140f, -36f), new Vector2(240f, 80f));
-        no.OnClick.AddListener(menu.OnClick_ConfirmNo);
-        var yes = UiFactory.CreateButton(card, "Yes Button", "YES", new Vector2(240f, 80f), HudBuilder.DangerColor, 28f);
-        RectTransform.Of(yes.GameObject).Place(new Vector2(0.5f, 1f), new Vector2(140f, -36f), new Vector2(240f, 80f));
-        yes.OnClick.AddListener(menu.OnClick_ConfirmYes);
+        DialogButton(card, "No Button", "KEEP IT", -140f, UiFactory.TrackColor, menu.OnClick_ConfirmNo);
+        DialogButton(card, "Yes Button", "YES", 140f, HudBuilder.DangerColor, menu.OnClick_ConfirmYes);
         menu.confirmPanel = panel;
     }
 
     private static void BuildNotice(Transform root, MainMenuManager menu)
     {
-        var panel = Modal(root, "Notice Panel", "PLEASE NOTE", new Vector2(760f, 380f), out var close);
-        close.OnClick.AddListener(menu.OnClick_NoticeClose);
-        var card = panel.Transform.Find("Card")!;
-        var body = Label(card, "Text", string.Empty, 28f, TextAnchor.MiddleCenter, Color.White);
-        body.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(680f, 120f));
+        var panel = Modal(root, "Notice Panel", "PLEASE NOTE", new Vector2(760f, 380f), menu.OnClick_NoticeClose, out var card);
+        var body = DialogText(card, string.Empty, 28f, Color.White, 110f, new Vector2(680f, 120f));
         body.Wrap = true;
         menu.noticeText = body;
-        var ok = UiFactory.CreateButton(card, "Ok Button", "OK", new Vector2(240f, 80f), UiFactory.AccentColor, 28f);
-        RectTransform.Of(ok.GameObject).Place(new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(240f, 80f));
-        Caption(ok).Color = HudBuilder.Ink;
-        ok.OnClick.AddListener(menu.OnClick_NoticeClose);
+        DialogButton(card, "Ok Button", "OK", 0f, UiFactory.AccentColor, menu.OnClick_NoticeClose, HudBuilder.Ink);
         menu.noticePanel = panel;
     }
 
@@ -315,8 +279,8 @@ public static class MainMenuBuilder
         panel.GameObject.SetActive(false);
     }
 
-    /// <summary>A hidden full-screen dialog: a dim backdrop, a centred card named "Card" with a title and a close button.</summary>
-    private static GameObject Modal(Transform root, string name, string title, Vector2 size, out Button close)
+    /// <summary>A hidden full-screen dialog: a dim backdrop, a centred card named "Card" with a title and a close button that calls <paramref name="onClose"/>.</summary>
+    private static GameObject Modal(Transform root, string name, string title, Vector2 size, Action onClose, out Transform cardTransform)
     {
         var dim = UiFactory.CreateImage(root, name, HudBuilder.DimColor);
         dim.RectTransform.Stretch();
@@ -326,19 +290,11 @@ public static class MainMenuBuilder
         var head = Label(card.Transform, "Title", title, 44f, TextAnchor.MiddleLeft, Color.White);
         head.Bold = true;
         head.RectTransform.Place(Vector2.Zero, new Vector2(36f, 24f), new Vector2(size.X - 160f, 64f));
-        close = UiFactory.CreateIconButton(card.Transform, "Close Button", UiSprites.CrossIcon, 64f, new Color(1f, 1f, 1f, 0.12f));
+        var close = UiFactory.CreateIconButton(card.Transform, "Close Button", UiSprites.CrossIcon, 64f, new Color(1f, 1f, 1f, 0.12f));
         RectTransform.Of(close.GameObject).Place(new Vector2(1f, 0f), new Vector2(-24f, 24f), new Vector2(64f, 64f));
+        close.OnClick.AddListener(onClose);
+        cardTransform = card.Transform;
         dim.GameObject.SetActive(false);
         return dim.GameObject;
-    }
-
-    /// <summary>A button's caption (found by name: the builders work on objects that are not active yet).</summary>
-    private static Text Caption(Button button) => button.Transform.Find("Text")!.GetComponent<Text>()!;
-
-    private static Text Label(Transform parent, string name, string value, float size, TextAnchor alignment, Color color)
-    {
-        var text = UiFactory.CreateText(parent, name, value, size, alignment, color);
-        text.RaycastTarget = false;
-        return text;
     }
 }

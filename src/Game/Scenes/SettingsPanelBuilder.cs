@@ -1,5 +1,6 @@
 using System.Numerics;
 using CornerShop.Engine;
+using static CornerShop.Game.Scenes.UiParts;
 
 namespace CornerShop.Game.Scenes;
 
@@ -136,15 +137,5 @@ public static class SettingsPanelBuilder
         hint.RectTransform.Place(Vector2.Zero, new Vector2(1076f, 734f), new Vector2(450f, 56f));
         hint.Wrap = true;
         settings.keyHintText = hint;
-    }
-
-    /// <summary>A button's caption (found by name: the builders work on objects that are not active yet).</summary>
-    private static Text Caption(Button button) => button.Transform.Find("Text")!.GetComponent<Text>()!;
-
-    private static Text Label(Transform parent, string name, string value, float size, TextAnchor alignment, Color color)
-    {
-        var text = UiFactory.CreateText(parent, name, value, size, alignment, color);
-        text.RaycastTarget = false;
-        return text;
     }
 }

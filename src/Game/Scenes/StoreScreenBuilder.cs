@@ -1,5 +1,6 @@
 using System.Numerics;
 using CornerShop.Engine;
+using static CornerShop.Game.Scenes.UiParts;
 using CornerShop.Game.Content;
 
 namespace CornerShop.Game.Scenes;
@@ -75,7 +76,7 @@ public static class StoreScreenBuilder
         var close = UiFactory.CreateIconButton(card.Transform, "Close Button", UiSprites.CrossIcon, 64f, new Color(1f, 1f, 1f, 0.12f));
         Rt(close.GameObject).Place(new Vector2(1f, 0f), new Vector2(-(BezelSide + 28f), BezelTop + 12f), new Vector2(64f, 64f));
         ui.pcScreenCloseButton = close;
-        KeyCap(close.Transform, InputBindings.Current.CapOf(GameAction.Pause));
+        KeyCap(close.Transform, InputBindings.Current.CapOf(GameAction.Pause), 32f, 20f);
 
         var body = UiFactory.CreateRect("Body", screen.Transform).Stretch(20f, TitleBarHeight + 16f, 20f, 18f);
         var storePage = UiFactory.CreateRect("Store Page", body.Transform).Stretch();
@@ -438,37 +439,6 @@ public static class StoreScreenBuilder
         rt.SizeDelta = new Vector2(-2f * side, height);
         rt.AnchoredPosition = new Vector2(0f, -y);
     }
-
-    private static void KeyCap(Transform button, string cap)
-    {
-        float width = Math.Max(40f, 16f + cap.Length * 14f);
-        var keyCap = UiFactory.CreateImage(button, "Key Cap", HudBuilder.KeyCapColor, UiSprites.RoundedPanel);
-        keyCap.Type = ImageType.Sliced;
-        keyCap.RectTransform.Place(Vector2.One, new Vector2(6f, 6f), new Vector2(width, 32f));
-        Passive(keyCap);
-        var text = Label(keyCap.Transform, "Key", cap, 20f, TextAnchor.MiddleCenter, HudBuilder.Ink);
-        text.Bold = true;
-        text.RectTransform.Stretch();
-    }
-
-    private static Image Panel(Transform parent, string name, Color color)
-    {
-        var image = UiFactory.CreateImage(parent, name, color, UiSprites.RoundedPanel);
-        image.Type = ImageType.Sliced;
-        Passive(image);
-        return image;
-    }
-
-    private static Text Label(Transform parent, string name, string value, float size, TextAnchor alignment, Color color)
-    {
-        var text = UiFactory.CreateText(parent, name, value, size, alignment, color);
-        Passive(text);
-        return text;
-    }
-
-    private static Text Caption(Button button) => button.Transform.Find("Text")!.GetComponent<Text>()!;
-
-    private static void Passive(Graphic graphic) => graphic.RaycastTarget = false;
 
     private static RectTransform Rt(Component component) => RectTransform.Of(component.GameObject);
     private static RectTransform Rt(GameObject go) => RectTransform.Of(go);

@@ -219,6 +219,16 @@ public partial class RaycastManager : Behaviour
 
     // ---- C: not holding ----
 
+    /// <summary>The checkout or the computer table is aimed at: only that table is outlined and the pick button lights.</summary>
+    private void AimAtTable(ShopManager? shop, UIManager? ui, bool checkout)
+    {
+        LeaveRackAndBoard();
+        shop?.TableOutline(checkout);
+        shop?.PcOutline(!checkout);
+        ui?.PickButtonState(true);
+        currentState = checkout ? CurrentState.Cash_Table : CurrentState.PC_Table;
+    }
+
     private void WhileNotHolding()
     {
         var ui = UI;
@@ -255,20 +265,12 @@ public partial class RaycastManager : Behaviour
 
         if (Aiming(tableTag))
         {
-            LeaveRackAndBoard();
-            shop?.TableOutline(true);
-            shop?.PcOutline(false);
-            ui?.PickButtonState(true);
-            currentState = CurrentState.Cash_Table;
+            AimAtTable(shop, ui, checkout: true);
             return;
         }
         if (Aiming(pcTableTag))
         {
-            LeaveRackAndBoard();
-            shop?.TableOutline(false);
-            shop?.PcOutline(true);
-            ui?.PickButtonState(true);
-            currentState = CurrentState.PC_Table;
+            AimAtTable(shop, ui, checkout: false);
             return;
         }
         if (Aiming("Crate"))

@@ -41,12 +41,7 @@ public partial class ShopManager
     /// <summary>One full crate of product <paramref name="itemIndex"/> at the pavement spawn point.</summary>
     public void GenrateItemCrate(int itemIndex)
     {
-        if (itemIndex < 0 || itemIndex >= shopItems.Length || shopItems[itemIndex] is null)
-        {
-            Log.Error($"GenrateItemCrate: no product {itemIndex}");
-            return;
-        }
-        var entry = shopItems[itemIndex];
+        if (Listed(shopItems, itemIndex, "GenrateItemCrate: no product") is not { } entry) return;
         var crate = SpawnCrate(entry.crateIndex, crateSpawnPosTransform, $"product {itemIndex}");
         if (crate is null) return;
         crate.GenrateItem(entry.prfab, itemIndex, entry.crateIndex, entry.rackItemTypeId);
@@ -64,12 +59,7 @@ public partial class ShopManager
     /// <summary>One crate of furniture <paramref name="itemIndex"/>, empty, at the furniture spawn point.</summary>
     public void GenerateFurniuteItem(int itemIndex)
     {
-        if (itemIndex < 0 || itemIndex >= furnitureItems.Length || furnitureItems[itemIndex] is null)
-        {
-            Log.Error($"GenerateFurniuteItem: no furniture {itemIndex}");
-            return;
-        }
-        var entry = furnitureItems[itemIndex];
+        if (Listed(furnitureItems, itemIndex, "GenerateFurniuteItem: no furniture") is not { } entry) return;
         var crate = SpawnCrate(entry.crateIndex, furnitureCrateSpawnPosTransform, $"furniture {itemIndex}");
         if (crate is null) return;
         crate.ItemId = itemIndex;
@@ -85,6 +75,14 @@ public partial class ShopManager
         var gm = GameManager.Instance;
         if (gm) gm!.cratesDataChanged = true;
         SoundManager.Instance?.PlaySfxWithIndex(0);
+    }
+
+    /// <summary>The catalogue entry at <paramref name="index"/>; a missing one logs "<paramref name="missing"/> index" and is null.</summary>
+    private static ShopItemScriptable? Listed(ShopItemScriptable[] list, int index, string missing)
+    {
+        if (index >= 0 && index < list.Length && list[index] is { } entry) return entry;
+        Log.Error($"{missing} {index}");
+        return null;
     }
 
     private Crate? SpawnCrate(int crateIndex, Transform? spawn, string what)

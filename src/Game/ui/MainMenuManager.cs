@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using CornerShop.Engine;
+using static CornerShop.Game.UIManager;
 
 namespace CornerShop.Game;
 
@@ -595,20 +596,5 @@ public class MainMenuManager : Behaviour
     private void SetLoading(float value)
     {
         if (loadingSlider) loadingSlider.Value = value;
-    }
-
-    private static void SetText(Text? text, string value)
-    {
-        if (text) text.Value = value;
-    }
-
-    private static void Show(GameObject? panel)
-    {
-        if (panel) panel.SetActive(true);
-    }
-
-    private static void Hide(GameObject? panel)
-    {
-        if (panel) panel.SetActive(false);
     }
 }

@@ -2,7 +2,7 @@ using CornerShop.Engine;
 
 namespace CornerShop.Game;
 
-/// <summary>Small helpers the HUD's parts share.</summary>
+/// <summary>Small helpers the HUD's parts share (the menu uses the null-safe text and panel ones too).</summary>
 public partial class UIManager
 {
     private static bool IsUp(GameObject? go) => go && go.ActiveInHierarchy;
@@ -13,17 +13,17 @@ public partial class UIManager
         button.OnClick.AddListener(handler);
     }
 
-    private static void SetText(Text? text, string value)
+    internal static void SetText(Text? text, string value)
     {
         if (text) text.Value = value;
     }
 
-    private static void Show(GameObject? go)
+    internal static void Show(GameObject? go)
     {
         if (go) go.SetActive(true);
     }
 
-    private static void Hide(GameObject? go)
+    internal static void Hide(GameObject? go)
     {
         if (go) go.SetActive(false);
     }

@@ -53,7 +53,7 @@ public static class PeopleArt
         new("Worker", 1.8f, 1.25f, new Color(0.75f, 0.56f, 0.42f), new Color(0.95f, 0.5f, 0.15f), new Color(0.25f, 0.27f, 0.3f), new Color(0.2f, 0.17f, 0.14f), new Color(0.2f, 0.13f, 0.08f), HairStyle.Short),
     };
 
-    private static readonly Dictionary<string, Mesh> Cache = new();
+    private static readonly MeshCache Cache = new();
 
     public static Material Material => ShopArt.VertexColour;
 
@@ -200,16 +200,5 @@ public static class PeopleArt
         return null;
     });
 
-    private static Mesh Cached(string key, Func<MeshBuilder, Mesh?> build)
-    {
-        lock (Cache)
-        {
-            if (Cache.TryGetValue(key, out var m)) return m;
-            var b = new MeshBuilder();
-            m = build(b) ?? b.Build(key);
-            m.Name = key;
-            Cache[key] = m;
-            return m;
-        }
-    }
+    private static Mesh Cached(string key, Func<MeshBuilder, Mesh?> build) => Cache.Get(key, build);
 }

@@ -41,14 +41,17 @@ public static class ProductArt
         _ => new Vector3(0.12f),
     };
 
-    public static Mesh UnitMesh(UnitShape shape, Color color)
+    public static Mesh UnitMesh(UnitShape shape, Color color) => Shared(Meshes, shape, color, BuildUnit);
+
+    /// <summary>What is made for a (shape, colour) pair, made on its first use and shared after.</summary>
+    private static T Shared<T>(Dictionary<(UnitShape, Color), T> cache, UnitShape shape, Color color, Func<UnitShape, Color, T> make)
     {
-        lock (Meshes)
+        lock (cache)
         {
-            if (Meshes.TryGetValue((shape, color), out var cached)) return cached;
-            var mesh = BuildUnit(shape, color);
-            Meshes[(shape, color)] = mesh;
-            return mesh;
+            if (cache.TryGetValue((shape, color), out var cached)) return cached;
+            var made = make(shape, color);
+            cache[(shape, color)] = made;
+            return made;
         }
     }
 
@@ -113,28 +116,10 @@ public static class ProductArt
     }
 
     /// <summary>A 64x64 icon: the product's silhouette in its colours on a soft round tile.</summary>
-    public static Texture2D Icon(UnitShape shape, Color color)
-    {
-        lock (Icons)
-        {
-            if (Icons.TryGetValue((shape, color), out var cached)) return cached;
-            var tex = DrawIcon(shape, color);
-            Icons[(shape, color)] = tex;
-            return tex;
-        }
-    }
+    public static Texture2D Icon(UnitShape shape, Color color) => Shared(Icons, shape, color, DrawIcon);
 
     /// <summary>The icon as a UI sprite, shared by every tile and panel that shows the product.</summary>
-    public static Sprite IconSprite(UnitShape shape, Color color)
-    {
-        lock (Sprites)
-        {
-            if (Sprites.TryGetValue((shape, color), out var cached)) return cached;
-            var sprite = Sprite.Create(Icon(shape, color));
-            Sprites[(shape, color)] = sprite;
-            return sprite;
-        }
-    }
+    public static Sprite IconSprite(UnitShape shape, Color color) => Shared(Sprites, shape, color, static (s, c) => Sprite.Create(Icon(s, c)));
 
     private static Texture2D DrawIcon(UnitShape shape, Color color)
     {

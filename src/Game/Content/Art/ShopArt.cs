@@ -21,7 +21,7 @@ public static class ShopArt
     public static readonly Color Kerb = new(0.6f, 0.6f, 0.58f);
     public static readonly Color Grass = new(0.42f, 0.66f, 0.3f);
 
-    private static readonly Dictionary<string, Mesh> Cache = new();
+    private static readonly MeshCache Cache = new();
     private static Material? _vertexColour;
     private static Material? _glass;
 
@@ -34,7 +34,7 @@ public static class ShopArt
     /// <summary>Drops every cached model and material, so the next use builds them afresh.</summary>
     internal static void ClearCache()
     {
-        lock (Cache) Cache.Clear();
+        Cache.Clear();
         _vertexColour = null;
         _glass = null;
     }
@@ -47,18 +47,7 @@ public static class ShopArt
         b.AddMesh(Primitives.Box(size, color, faces), Matrix4x4.CreateTranslation((min + max) * 0.5f));
     }
 
-    private static Mesh Cached(string key, Func<MeshBuilder, Mesh?> build)
-    {
-        lock (Cache)
-        {
-            if (Cache.TryGetValue(key, out var m)) return m;
-            var b = new MeshBuilder();
-            m = build(b) ?? b.Build(key);
-            m.Name = key;
-            Cache[key] = m;
-            return m;
-        }
-    }
+    private static Mesh Cached(string key, Func<MeshBuilder, Mesh?> build) => Cache.Get(key, build);
 
     /// <summary>A wall from <paramref name="from"/> to <paramref name="to"/> along X or Z, with rectangular openings
     /// given as (start along the wall, width, sill height, top height).</summary>
