@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using CornerShop.Engine;
 using CornerShop.Game;
+using static CornerShop.Desktop.Tests.Input.RealWindow;
 
 namespace CornerShop.Desktop.Tests;
 
@@ -52,17 +53,6 @@ public sealed class SaveFolderProcessTests : IDisposable
         p.Dispose();
     }
 
-    private static bool WaitFor(Func<bool> condition, int milliseconds)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (clock.ElapsedMilliseconds > milliseconds) return false;
-            Thread.Sleep(10);
-        }
-        return true;
-    }
-
     private static bool Parses(string path)
     {
         if (!File.Exists(path)) return false;
@@ -83,7 +73,7 @@ public sealed class SaveFolderProcessTests : IDisposable
         var first = StartChurning();
         try
         {
-            Assert.True(WaitFor(() => File.Exists(Path.Combine(_dir, DiskStorage.gameDataFilename)), 60_000), "the first game never saved");
+            Assert.True(WaitFor(() => File.Exists(Path.Combine(_dir, DiskStorage.gameDataFilename)), 60), "the first game never saved");
 
             var (code, _, errors) = ProgramRunner.Run("--data-dir", _dir, "--headless", "--seconds", "1");
 
@@ -149,7 +139,7 @@ public sealed class SaveFolderProcessTests : IDisposable
             try
             {
                 // The files of the round before are already there: wait until this game is saving.
-                Assert.True(WaitFor(() => (SaveFiles.All(f => File.Exists(Path.Combine(_dir, f))) && ChurnFrames(_dir) > framesBefore + 1) || game.HasExited, 60_000), "the game never saved");
+                Assert.True(WaitFor(() => (SaveFiles.All(f => File.Exists(Path.Combine(_dir, f))) && ChurnFrames(_dir) > framesBefore + 1) || game.HasExited, 60), "the game never saved");
                 Assert.False(game.HasExited, "the game stopped before it could be killed");
                 Thread.Sleep(random.Next(0, 400));
             }

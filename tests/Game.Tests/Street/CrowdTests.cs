@@ -13,12 +13,7 @@ public sealed class CrowdTests : IDisposable
 
     public CrowdTests()
     {
-        Log.ConsoleEnabled = false;
-        _host = new HeadlessHost();
-        GameLayers.Apply();
-        var floor = new GameObject("Floor");
-        floor.Transform.Position = new Vector3(0, -0.05f, 0);
-        floor.AddComponent<BoxCollider>().Size = new Vector3(80, 0.1f, 80);
+        _host = FlatGround.Start(new Vector3(0, -0.05f, 0), new Vector3(80, 0.1f, 80));
         var surface = new GameObject("Walkway").AddComponent<NavMeshSurface>();
         surface.Size = new Vector2(80f, 80f);
         surface.CellSize = 0.25f;

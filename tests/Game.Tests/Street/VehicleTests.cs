@@ -14,12 +14,7 @@ public sealed class VehicleTests : IDisposable
 
     public VehicleTests()
     {
-        Log.ConsoleEnabled = false;
-        _host = new HeadlessHost();
-        GameLayers.Apply();
-        var floor = new GameObject("Floor");
-        floor.Transform.Position = new Vector3(0, -0.05f, 100);
-        floor.AddComponent<BoxCollider>().Size = new Vector3(60, 0.1f, 300);
+        _host = FlatGround.Start(new Vector3(0, -0.05f, 100), new Vector3(60, 0.1f, 300));
     }
 
     public void Dispose() => _host.Dispose();
