@@ -229,15 +229,9 @@ public static class HudBuilder
 
     private static void BuildMessages(Transform root, UIManager ui)
     {
-        var message = Panel(root, "Message Panel", new Color(0.1f, 0.11f, 0.15f, 0.94f));
-        message.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 118f), new Vector2(820f, 78f));
-        var messageText = Label(message.Transform, "Message Text", string.Empty, 32f, TextAnchor.MiddleCenter, Color.White);
-        messageText.RectTransform.Stretch(20f, 6f, 20f, 6f);
-        ShrinkToFit(messageText, 18f);
-        AddPopClip(message.GameObject);
-        ui.messagePanel = message.GameObject;
+        ui.messagePanel = PopMessage(root, "Message Panel", "Message Text", new Color(0.1f, 0.11f, 0.15f, 0.94f),
+            new Vector2(0.5f, 0f), new Vector2(0f, 118f), new Vector2(820f, 78f), 32f, 6f, 18f, out var messageText);
         ui.messageText = messageText;
-        message.GameObject.SetActive(false);
 
         var objective = Panel(root, "Objective Panel", ObjectiveColor);
         objective.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 206f), new Vector2(860f, 112f));
@@ -257,15 +251,23 @@ public static class HudBuilder
         ui.objectivePanel = objective.GameObject;
         ui.objectiveText = objectiveText;
 
-        var hint = Panel(root, "Bottom Message Panel", new Color(0.1f, 0.11f, 0.15f, 0.85f));
-        hint.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(900f, 68f));
-        var hintText = Label(hint.Transform, "Bottom Message Text", string.Empty, 28f, TextAnchor.MiddleCenter, Color.White);
-        hintText.RectTransform.Stretch(20f, 4f, 20f, 4f);
-        ShrinkToFit(hintText, 16f);
-        AddPopClip(hint.GameObject);
-        ui.bottomMessagePanel = hint.GameObject;
+        ui.bottomMessagePanel = PopMessage(root, "Bottom Message Panel", "Bottom Message Text", new Color(0.1f, 0.11f, 0.15f, 0.85f),
+            new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(900f, 68f), 28f, 4f, 16f, out var hintText);
         ui.bottomMessageText = hintText;
-        hint.GameObject.SetActive(false);
+    }
+
+    /// <summary>A hidden bar of one centred white line that shrinks to fit (down to <paramref name="minSize"/>) and pops in when shown.</summary>
+    private static GameObject PopMessage(Transform root, string name, string textName, Color color, Vector2 anchor, Vector2 position, Vector2 size,
+        float fontSize, float inset, float minSize, out Text text)
+    {
+        var panel = Panel(root, name, color);
+        panel.RectTransform.Place(anchor, position, size);
+        text = Label(panel.Transform, textName, string.Empty, fontSize, TextAnchor.MiddleCenter, Color.White);
+        text.RectTransform.Stretch(20f, inset, 20f, inset);
+        ShrinkToFit(text, minSize);
+        AddPopClip(panel.GameObject);
+        panel.GameObject.SetActive(false);
+        return panel.GameObject;
     }
 
     private static void BuildDayButtons(Transform root, UIManager ui)

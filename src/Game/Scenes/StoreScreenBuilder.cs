@@ -219,10 +219,7 @@ public static class StoreScreenBuilder
     /// <summary>A product or furniture tile: picture, name, description, unit price, units per crate, crate price.</summary>
     private static Product ProductTemplate()
     {
-        var root = UiFactory.CreateTemplate("Product Tile", new Vector2(262f, 372f));
-        var tile = root.GameObject.AddComponent<Product>();
-        var back = Panel(root.Transform, "Background", TileColor);
-        back.RectTransform.Stretch();
+        var tile = Tile<Product>("Product Tile", new Vector2(262f, 372f), TileColor, out var root);
         tile.productImage = Picture(root.Transform, 128f, 1.75f);
 
         tile.productNameText = Label(root.Transform, "Name", "Item", 26f, TextAnchor.MiddleCenter, Color.White);
@@ -253,10 +250,7 @@ public static class StoreScreenBuilder
     /// <summary>A counter skin tile: a picture of the counter, its name and price, and a buy or equip button.</summary>
     private static CounterProduct CounterTemplate()
     {
-        var root = UiFactory.CreateTemplate("Counter Tile", new Vector2(352f, 372f));
-        var tile = root.GameObject.AddComponent<CounterProduct>();
-        var back = Panel(root.Transform, "Background", TileColor);
-        back.RectTransform.Stretch();
+        var tile = Tile<CounterProduct>("Counter Tile", new Vector2(352f, 372f), TileColor, out var root);
         var tag = Label(root.Transform, "Kind", "COUNTER SKIN", 14f, TextAnchor.MiddleLeft, LevelColor);
         tag.Bold = true;
         tag.RectTransform.Place(Vector2.Zero, new Vector2(16f, 8f), new Vector2(200f, 22f));
@@ -289,10 +283,7 @@ public static class StoreScreenBuilder
     /// <summary>A cart row: name and price on the left, minus, count and plus on the right.</summary>
     private static CartMenuItem CartRowTemplate()
     {
-        var root = UiFactory.CreateTemplate("Cart Row", new Vector2(460f, 78f));
-        var row = root.GameObject.AddComponent<CartMenuItem>();
-        var back = Panel(root.Transform, "Background", new Color(1f, 1f, 1f, 0.07f));
-        back.RectTransform.Stretch();
+        var row = Tile<CartMenuItem>("Cart Row", new Vector2(460f, 78f), new Color(1f, 1f, 1f, 0.07f), out var root);
         row.itemNameText = Label(root.Transform, "Name", "Item", 22f, TextAnchor.MiddleLeft, Color.White);
         row.itemNameText.Bold = true;
         row.itemNameText.Wrap = false;
@@ -316,10 +307,7 @@ public static class StoreScreenBuilder
     /// <summary>A licence tile: number, price and level on the left, the products it opens, the purchase button on the right.</summary>
     private static LicenseButton LicenceTemplate()
     {
-        var root = UiFactory.CreateTemplate("License Tile", new Vector2(1600f, 170f));
-        var tile = root.GameObject.AddComponent<LicenseButton>();
-        var back = Panel(root.Transform, "Background", TileColor);
-        back.RectTransform.Stretch();
+        var tile = Tile<LicenseButton>("License Tile", new Vector2(1600f, 170f), TileColor, out var root);
 
         tile.licenceNoText = Label(root.Transform, "License Number", "LICENSE 1", 32f, TextAnchor.MiddleLeft, Color.White);
         tile.licenceNoText.Bold = true;
@@ -438,6 +426,15 @@ public static class StoreScreenBuilder
         rt.Pivot = new Vector2(0.5f, 1f);
         rt.SizeDelta = new Vector2(-2f * side, height);
         rt.AnchoredPosition = new Vector2(0f, -y);
+    }
+
+    /// <summary>A template carrying its tile component, on a rounded background that fills it.</summary>
+    private static T Tile<T>(string name, Vector2 size, Color background, out RectTransform root) where T : Component, new()
+    {
+        root = UiFactory.CreateTemplate(name, size);
+        var tile = root.GameObject.AddComponent<T>();
+        Panel(root.Transform, "Background", background).RectTransform.Stretch();
+        return tile;
     }
 
     private static RectTransform Rt(Component component) => RectTransform.Of(component.GameObject);

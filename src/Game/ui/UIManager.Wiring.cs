@@ -100,34 +100,23 @@ public partial class UIManager
     {
         // The settings screen lies over the pause card: Esc backs out of it before it resumes the game.
         if (SettingsPanel.BackOutOfOpen()) return true;
-        if (IsUp(Power_Panel))
-        {
-            Hide(Power_Panel);
-            return true;
-        }
-        if (IsUp(storeNamePanel))
-        {
-            OnClick_InputPanelCancel();
-            return true;
-        }
-        if (IsUp(pricePanel))
-        {
-            // Closing is not OK: nothing is charged or written.
-            Hide(pricePanel);
-            TouchControlsState(true);
-            return true;
-        }
-        if (IsUp(pcScreen))
-        {
-            OnClick_PCScreenCloseButton();
-            return true;
-        }
-        if (IsUp(levelUpPanel))
-        {
-            OnClick_LevelUpKeepPlaying();
-            return true;
-        }
-        return false;
+        return CloseIfUp(Power_Panel, () => Hide(Power_Panel))
+            || CloseIfUp(storeNamePanel, OnClick_InputPanelCancel)
+            || CloseIfUp(pricePanel, () =>
+            {
+                // Closing is not OK: nothing is charged or written.
+                Hide(pricePanel);
+                TouchControlsState(true);
+            })
+            || CloseIfUp(pcScreen, OnClick_PCScreenCloseButton)
+            || CloseIfUp(levelUpPanel, OnClick_LevelUpKeepPlaying);
+    }
+
+    private static bool CloseIfUp(GameObject? panel, Action close)
+    {
+        if (!IsUp(panel)) return false;
+        close();
+        return true;
     }
 
     /// <summary>The pause button and the pause key: pauses, or resumes when the pause menu is up.</summary>
