@@ -13,6 +13,7 @@ public sealed class GameObject : EngineObject
     internal bool IsUiObject;
     private bool _activeSelf = true;
     private int _layer;
+    private string _tag = "Untagged";
 
     public GameObject(string name = "GameObject")
         : this(name, EngineHost.Current?.SceneForNewObjects)
@@ -41,7 +42,16 @@ public sealed class GameObject : EngineObject
 
     public bool IsTemplate => Scene is null;
 
-    public string Tag { get; set; } = "Untagged";
+    public string Tag
+    {
+        get => _tag;
+        set
+        {
+            if (_tag == value) return;
+            _tag = value;
+            Scene?.TagsChanged();
+        }
+    }
 
     public int Layer
     {

@@ -17,6 +17,11 @@ public sealed class Scene
     private readonly List<SceneService> _serviceList = new();
     private bool _listsDirty;
 
+    // Objects by tag, in the order they joined: rebuilt only after an object joined, left or was retagged, so a
+    // look-up by tag does not walk every component of the scene each time it is asked.
+    private readonly Dictionary<string, List<GameObject>> _byTag = new();
+    private bool _tagsDirty = true;
+
     internal Scene(EngineHost host, string name, int buildIndex)
     {
         Host = host;
@@ -104,15 +109,24 @@ public sealed class Scene
         return -1;
     }
 
-    internal void RegisterComponent(Component c) => _components.Add(c);
+    internal void RegisterComponent(Component c)
+    {
+        _components.Add(c);
+        if (c is Transform) _tagsDirty = true;
+    }
 
     internal void UnregisterComponent(Component c)
     {
         _listsDirty = true;
+        if (c is Transform) _tagsDirty = true;
     }
+
+    /// <summary>An object of this scene changed its tag.</summary>
+    internal void TagsChanged() => _tagsDirty = true;
 
     internal void RegisterHierarchy(GameObject go)
     {
+        _tagsDirty = true;
         foreach (var c in go.ComponentList)
         {
             _components.Add(c);
@@ -122,6 +136,7 @@ public sealed class Scene
 
     internal void UnregisterHierarchy(GameObject go)
     {
+        _tagsDirty = true;
         foreach (var c in go.ComponentList)
         {
             _components.Remove(c);
@@ -226,6 +241,8 @@ public sealed class Scene
         IsRunning = false;
         _roots.Clear();
         _components.Clear();
+        _byTag.Clear();
+        _tagsDirty = true;
         _updaters.Clear();
         _lateUpdaters.Clear();
         _fixedUpdaters.Clear();
@@ -265,9 +282,11 @@ public sealed class Scene
 
     public GameObject? FindWithTag(string tag)
     {
-        foreach (var c in _components)
+        var tagged = Tagged(tag);
+        if (tagged is null) return null;
+        foreach (var go in tagged)
         {
-            if (c is Transform t && !t.IsDestroyed && t.GameObject.ActiveInHierarchy && t.GameObject.Tag == tag) return t.GameObject;
+            if (IsFoundByTag(go, tag)) return go;
         }
         return null;
     }
@@ -275,11 +294,41 @@ public sealed class Scene
     public List<GameObject> FindAllWithTag(string tag)
     {
         var list = new List<GameObject>();
-        foreach (var c in _components)
-        {
-            if (c is Transform t && !t.IsDestroyed && t.GameObject.ActiveInHierarchy && t.GameObject.Tag == tag) list.Add(t.GameObject);
-        }
+        FindAllWithTag(tag, list);
         return list;
+    }
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) with the active objects tagged <paramref name="tag"/>:
+    /// for callers that ask every frame and keep one list.</summary>
+    public void FindAllWithTag(string tag, List<GameObject> results)
+    {
+        results.Clear();
+        var tagged = Tagged(tag);
+        if (tagged is null) return;
+        foreach (var go in tagged)
+        {
+            if (IsFoundByTag(go, tag)) results.Add(go);
+        }
+    }
+
+    private static bool IsFoundByTag(GameObject go, string tag)
+        => !go.Transform.IsDestroyed && go.ActiveInHierarchy && go.Tag == tag;
+
+    private List<GameObject>? Tagged(string tag)
+    {
+        if (_tagsDirty)
+        {
+            _tagsDirty = false;
+            foreach (var list in _byTag.Values) list.Clear();
+            foreach (var c in _components)
+            {
+                if (c is not Transform t || t.IsDestroyed) continue;
+                var go = t.GameObject;
+                if (!_byTag.TryGetValue(go.Tag, out var list)) _byTag[go.Tag] = list = new List<GameObject>();
+                list.Add(go);
+            }
+        }
+        return _byTag.TryGetValue(tag, out var found) ? found : null;
     }
 
     public GameObject? FindByName(string name)

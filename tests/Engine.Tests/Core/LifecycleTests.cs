@@ -198,6 +198,34 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void FindByTagFollowsObjectsMadeRetaggedCopiedAndDestroyedBetweenLookUps()
+    {
+        // The look-up keeps its objects by tag between calls; every way an object joins, leaves or changes its
+        // tag must reach it, or a stale answer comes back.
+        using var host = new HeadlessHost();
+        var a = new GameObject("a") { Tag = "Item" };
+        host.RunFrames(1);
+        Assert.Equal(new[] { a }, GameObject.FindGameObjectsWithTag("Item"));
+
+        var b = new GameObject("b") { Tag = "Item" };
+        Assert.Equal(new[] { a, b }, GameObject.FindGameObjectsWithTag("Item"));
+
+        a.Tag = "Crate";
+        Assert.Equal(new[] { b }, GameObject.FindGameObjectsWithTag("Item"));
+        Assert.Same(a, GameObject.FindWithTag("Crate"));
+
+        var copy = EngineObject.Instantiate(b);
+        Assert.Equal(new[] { b, copy }, GameObject.FindGameObjectsWithTag("Item"));
+
+        EngineObject.Destroy(b);
+        host.RunFrames(1);
+        Assert.Equal(new[] { copy }, GameObject.FindGameObjectsWithTag("Item"));
+        EngineObject.DestroyImmediate(copy);
+        Assert.Empty(GameObject.FindGameObjectsWithTag("Item"));
+        Assert.Null(GameObject.FindWithTag("Item"));
+    }
+
+    [Fact]
     public void GetComponentWalksChildrenAndParents()
     {
         using var host = new HeadlessHost();
