@@ -30,6 +30,9 @@ internal sealed class ShopBooks : IHostSystem
     private readonly Dictionary<Crate, int> _crateUnits = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<CustomerAI, double> _homeSince = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<object, (Vector3 At, double Since)> _standing = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<Crate> _live = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Crate> _gone = new();
+    private readonly List<CustomerAI> _goneCustomers = new();
     private int _soldSeen;
     private int _quiet;
     private double _nextStandCheck;
@@ -96,12 +99,14 @@ internal sealed class ShopBooks : IHostSystem
 
     public void Check()
     {
+        // Plain comparisons with the message built only on a fault: the asserts' own comparers cost more than the
+        // rest of the check, every frame.
         var data = DiskStorage.gameData!;
-        Assert.True(ExpectedCashCents == Cents(data.TotalCash),
-            $"cash {data.TotalCash:0.00} but the books say {ExpectedCashCents / 100.0:0.00} (sales {SalesCents}, orders {OrderCents}, licences {LicenceCents}, skins {SkinCents})");
-        Assert.Equal(SalesCents, Cents(_counter.SalesBooked));
-        Assert.True(_startEnergy - SpeedUps - PriceCharges == data.TotalPower,
-            $"energy {data.TotalPower} but the books say {_startEnergy} - {SpeedUps} speed-ups - {PriceCharges} price charges");
+        if (ExpectedCashCents != Cents(data.TotalCash))
+            Assert.Fail($"cash {data.TotalCash:0.00} but the books say {ExpectedCashCents / 100.0:0.00} (sales {SalesCents}, orders {OrderCents}, licences {LicenceCents}, skins {SkinCents})");
+        if (SalesCents != Cents(_counter.SalesBooked)) Assert.Fail($"the till booked {_counter.SalesBooked:0.00} but the books say {SalesCents / 100.0:0.00}");
+        if (_startEnergy - SpeedUps - PriceCharges != data.TotalPower)
+            Assert.Fail($"energy {data.TotalPower} but the books say {_startEnergy} - {SpeedUps} speed-ups - {PriceCharges} price charges");
         CheckStock();
         CheckCustomers();
         CheckStreet();
@@ -109,10 +114,15 @@ internal sealed class ShopBooks : IHostSystem
 
     private void CheckStock()
     {
-        var live = new HashSet<Crate>(_shop.genratedCrates, ReferenceEqualityComparer.Instance);
-        foreach (var crate in _crateUnits.Keys.ToList())
+        _live.Clear();
+        foreach (var crate in _shop.genratedCrates) _live.Add(crate);
+        _gone.Clear();
+        foreach (var crate in _crateUnits.Keys)
         {
-            if (live.Contains(crate)) continue;
+            if (!_live.Contains(crate)) _gone.Add(crate);
+        }
+        foreach (var crate in _gone)
+        {
             // Gone from the shop's list: binned with whatever it still held, or a furniture crate unpacked.
             Binned += _crateUnits[crate];
             Ledger.Removed(_crateUnits[crate]);
@@ -132,7 +142,7 @@ internal sealed class ShopBooks : IHostSystem
         Ledger.Removed(sold - _soldSeen);
         _soldSeen = sold;
         var tally = Ledger.Check();
-        Assert.Equal(Delivered, tally.Total + sold + Binned);
+        if (Delivered != tally.Total + sold + Binned) Assert.Fail($"delivered {Delivered} but {tally.Total} in the shop ({tally}) + {sold} sold + {Binned} binned");
     }
 
     private void CheckCustomers()
@@ -143,20 +153,22 @@ internal sealed class ShopBooks : IHostSystem
             if (!c || !c.destroyAtReach) continue;
             if (!_homeSince.ContainsKey(c)) _homeSince[c] = now;
         }
-        foreach (var (c, since) in _homeSince.ToList())
+        _goneCustomers.Clear();
+        foreach (var (c, since) in _homeSince)
         {
             if (!c)
             {
-                _homeSince.Remove(c);
+                _goneCustomers.Add(c);
                 continue;
             }
-            Assert.True(now - since <= HomeBound, $"customer {c.GameObject.Name} was sent home {now - since:0} s ago and is still in the scene at {c.Transform.Position}");
+            if (now - since > HomeBound) Assert.Fail($"customer {c.GameObject.Name} was sent home {now - since:0} s ago and is still in the scene at {c.Transform.Position}");
         }
+        foreach (var c in _goneCustomers) _homeSince.Remove(c);
         foreach (var place in _customers.customersQueueStates)
         {
             var holder = place.aiCustomerTransform;
             if (holder is null) continue;
-            Assert.True(holder && !holder.GameObject.IsDestroyPending, "a queue place names a customer that is gone");
+            if (!holder || holder.GameObject.IsDestroyPending) Assert.Fail("a queue place names a customer that is gone");
         }
     }
 

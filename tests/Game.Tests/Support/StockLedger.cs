@@ -38,31 +38,56 @@ internal sealed class StockLedger
         public int Total => InCrates + OnRacks + Elsewhere + Loose;
     }
 
+    // Where a unit was claimed, kept as numbers so a frame's count builds no strings; said in words only on a fault.
+    private enum Place : byte
+    {
+        Crate,
+        Rack,
+        Elsewhere,
+    }
+
+    private readonly record struct Claimed(Place Where, int A, int B, int C)
+    {
+        public override string ToString() => Where switch
+        {
+            Place.Crate => $"crate {A} slot {B}",
+            Place.Rack => $"rack {A} portion {B} position {C}",
+            _ => "elsewhere",
+        };
+    }
+
+    // Kept between frames: the count runs every frame of a month of play and must not make garbage.
+    private readonly Dictionary<GameObject, Claimed> _owner = new(ReferenceEqualityComparer.Instance);
+    private readonly List<GameObject> _tagged = new();
+
+    private void Claim(GameObject? unit, Claimed where)
+    {
+        if (unit is null || !unit) Assert.Fail($"{where} names a unit that is gone");
+        if (unit!.IsDestroyPending) Assert.Fail($"{where} names a unit that is being destroyed");
+        if (!_owner.TryAdd(unit, where)) Assert.Fail($"unit '{unit.Name}' is in two places: {_owner[unit]} and {where}");
+    }
+
     /// <summary>Where every live unit is; loose units are in the world but held by nothing.</summary>
     public Tally Count()
     {
-        var owner = new Dictionary<GameObject, string>(ReferenceEqualityComparer.Instance);
-        void Claim(GameObject? unit, string where)
-        {
-            Assert.True(unit is not null && unit, $"{where} names a unit that is gone");
-            Assert.False(unit!.IsDestroyPending, $"{where} names a unit that is being destroyed");
-            if (owner.TryGetValue(unit, out var first)) Assert.Fail($"unit '{unit.Name}' is in two places: {first} and {where}");
-            owner[unit] = where;
-        }
-
+        _owner.Clear();
         int inCrates = 0, onRacks = 0, elsewhere = 0;
         for (int c = 0; c < _shop.genratedCrates.Count; c++)
         {
             var crate = _shop.genratedCrates[c];
-            Assert.True(crate, $"crate {c} is gone but still listed");
+            if (!crate) Assert.Fail($"crate {c} is gone but still listed");
             var flags = crate.positionEquiped;
             for (int i = 0; i < crate.items.Count; i++)
             {
-                Claim(crate.items[i], $"crate {c} slot {i}");
-                Assert.True(i < flags.Length && flags[i], $"crate {c} holds a unit in slot {i} whose flag is false");
-                Assert.Same(crate.itemTransforms[i], crate.items[i].Transform.Parent);
+                var unit = crate.items[i];
+                Claim(unit, new Claimed(Place.Crate, c, i, 0));
+                if (i >= flags.Length || !flags[i]) Assert.Fail($"crate {c} holds a unit in slot {i} whose flag is false");
+                if (!ReferenceEquals(crate.itemTransforms[i], unit.Transform.Parent)) Assert.Fail($"crate {c} slot {i}: its unit hangs under {unit.Transform.Parent?.GameObject.Name ?? "nothing"}, not the slot");
             }
-            for (int i = crate.items.Count; i < flags.Length; i++) Assert.False(flags[i], $"crate {c} flags slot {i} filled but holds {crate.items.Count} unit(s)");
+            for (int i = crate.items.Count; i < flags.Length; i++)
+            {
+                if (flags[i]) Assert.Fail($"crate {c} flags slot {i} filled but holds {crate.items.Count} unit(s)");
+            }
             inCrates += crate.items.Count;
         }
 
@@ -76,24 +101,26 @@ internal sealed class StockLedger
                 for (int i = 0; i < portion.positionEquiped.Length; i++)
                 {
                     if (!portion.positionEquiped[i]) continue;
-                    Claim(portion.containItemsList[i], $"rack {r} portion {p} position {i}");
-                    Assert.Same(portion.GetPositionTransform(i), portion.containItemsList[i]!.Transform.Parent);
+                    var unit = portion.containItemsList[i];
+                    Claim(unit, new Claimed(Place.Rack, r, p, i));
+                    if (!ReferenceEquals(portion.GetPositionTransform(i), unit!.Transform.Parent)) Assert.Fail($"rack {r} portion {p} position {i}: its unit hangs under {unit.Transform.Parent?.GameObject.Name ?? "nothing"}, not the position");
                     onRacks++;
                 }
-                if (portion.IsItemsAvailable) Assert.True(portion.ItemId >= 0, $"rack {r} portion {p} holds units but no product");
+                if (portion.IsItemsAvailable && portion.ItemId < 0) Assert.Fail($"rack {r} portion {p} holds units but no product");
             }
         }
 
         foreach (var unit in _elsewhere())
         {
-            Claim(unit, "elsewhere");
+            Claim(unit, new Claimed(Place.Elsewhere, 0, 0, 0));
             elsewhere++;
         }
 
         int loose = 0;
-        foreach (var unit in _shop.GameObject.Scene!.FindAllWithTag("Item"))
+        _shop.GameObject.Scene!.FindAllWithTag("Item", _tagged);
+        foreach (var unit in _tagged)
         {
-            if (unit.IsDestroyPending || owner.ContainsKey(unit)) continue;
+            if (unit.IsDestroyPending || _owner.ContainsKey(unit)) continue;
             loose++;
         }
         return new Tally(inCrates, onRacks, elsewhere, loose);
@@ -113,34 +140,36 @@ internal sealed class StockLedger
     public void CheckRecords()
     {
         var rackRecords = DiskStorage.GetRackData();
-        Assert.True(rackRecords.Count >= _shop.racks.Count(r => r.isInitilized), "a placed rack has no record");
         for (int r = 0; r < _shop.racks.Count; r++)
         {
             var rack = _shop.racks[r];
             if (!rack.isInitilized) continue;
+            if (r >= rackRecords.Count) Assert.Fail($"placed rack {r} has no record ({rackRecords.Count} record(s))");
             var portions = rackRecords[r].rackPortionsData!;
-            Assert.Equal(rack.rackPortion.Length, portions.Count);
+            if (portions.Count != rack.rackPortion.Length) Assert.Fail($"rack {r} has {rack.rackPortion.Length} portion(s) but its record {portions.Count}");
             for (int p = 0; p < rack.rackPortion.Length; p++)
             {
                 var portion = rack.rackPortion[p];
-                Assert.Equal(portion.positionEquiped, portions[p].RackEquiped);
-                if (portion.IsItemsAvailable)
-                {
-                    Assert.Equal(portion.ItemId, portions[p].itemTypeId);
-                    Assert.Equal(portion.CurrentPrice, portions[p].price);
-                }
+                var saved = portions[p];
+                if (!portion.positionEquiped.AsSpan().SequenceEqual(AsSpan(saved.RackEquiped)))
+                    Assert.Fail($"rack {r} portion {p}: the shelf holds [{string.Join(",", portion.positionEquiped)}] but the record [{string.Join(",", saved.RackEquiped)}]");
+                if (portion.IsItemsAvailable && (portion.ItemId != saved.itemTypeId || portion.CurrentPrice != saved.price))
+                    Assert.Fail($"rack {r} portion {p}: product {portion.ItemId} at {portion.CurrentPrice} but the record says {saved.itemTypeId} at {saved.price}");
             }
         }
 
         var crateRecords = DiskStorage.GetCratesData();
-        Assert.Equal(_shop.genratedCrates.Count, crateRecords.Count);
+        if (crateRecords.Count != _shop.genratedCrates.Count) Assert.Fail($"{_shop.genratedCrates.Count} crate(s) in the shop but {crateRecords.Count} record(s)");
         for (int c = 0; c < crateRecords.Count; c++)
         {
             var crate = _shop.genratedCrates[c];
-            Assert.Equal(crate.ItemId, crateRecords[c].itemTypeId);
-            Assert.Equal(crate.ItemsPositionLength == 0, crateRecords[c].positionEquiped.Length == 0);
+            var saved = crateRecords[c];
+            if (crate.ItemId != saved.itemTypeId) Assert.Fail($"crate {c} holds product {crate.ItemId} but its record {saved.itemTypeId}");
+            if ((crate.ItemsPositionLength == 0) != (saved.positionEquiped.Length == 0)) Assert.Fail($"crate {c} has {crate.ItemsPositionLength} slot(s) but its record {saved.positionEquiped.Length}");
         }
     }
+
+    private static ReadOnlySpan<bool> AsSpan(List<bool> list) => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
 
     /// <summary>Each crate record holds exactly its crate's flags, as the last save wrote them.</summary>
     public void CheckSavedCrates()
