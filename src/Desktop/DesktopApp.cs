@@ -92,6 +92,8 @@ public static class DesktopApp
         bool cursorLocked = false;
         bool focused = true;
         var guard = new FrameGuard();
+        // When the UI's drawing pass began and ended, for the benchmark's split of the drawing time.
+        var uiDrawMarks = new long[2];
 
         while (!app.QuitRequested && !Raylib.WindowShouldClose())
         {
@@ -148,6 +150,7 @@ public static class DesktopApp
             long t0 = Stopwatch.GetTimestamp();
             guard.Run("the game", (host, dt), static s => s.host.Tick(s.dt));
             long t1 = Stopwatch.GetTimestamp();
+            uiDrawMarks[0] = uiDrawMarks[1] = 0;
             if (frame == 0) StartupTimes.Mark("first tick");
             replay?.EndFrame();
 
@@ -160,12 +163,15 @@ public static class DesktopApp
 
             Raylib.BeginDrawing();
             PassProfiler.BeginFrame();
-            guard.Run("drawing", (renderer, ui, host, width, height), static s =>
+            guard.Run("drawing", (renderer, ui, host, width, height, uiDrawMarks), static s =>
             {
                 s.renderer.Draw(s.host, s.width, s.height, OpaqueCover.CoversScreen(s.host.ActiveScene, s.width, s.height));
+                s.uiDrawMarks[0] = Stopwatch.GetTimestamp();
                 s.ui.Draw(s.host, s.width, s.height);
             });
             PassProfiler.Mark("ui");
+            // After the mark: when passes are profiled it waited for GL, so the UI's figure holds the rasteriser's work too.
+            uiDrawMarks[1] = Stopwatch.GetTimestamp();
             frame++;
 
             bool shoot = host.Input.GetKeyDown(CornerShop.Engine.Key.F12);
@@ -193,12 +199,17 @@ public static class DesktopApp
                     double tick = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
                     double draw = Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
                     double physics = PhysicsTiming.LastFrameMilliseconds(host);
-                    stats.Add(frameWatch.Elapsed.TotalMilliseconds, Math.Max(0, tick - physics), physics, draw);
+                    double uiTick = UiTiming.LastFrameMilliseconds(host);
+                    double uiDraw = uiDrawMarks[0] != 0 && uiDrawMarks[1] > uiDrawMarks[0] ? Stopwatch.GetElapsedTime(uiDrawMarks[0], uiDrawMarks[1]).TotalMilliseconds : 0;
+                    stats.Add(frameWatch.Elapsed.TotalMilliseconds, Math.Max(0, tick - physics - uiTick), physics, Math.Max(0, draw - uiDraw), uiTick, uiDraw);
                 }
                 else if (frame >= warmUpFrames && host.Clock.TimeSinceLevelLoad >= options.BenchAfter)
                 {
                     // Past the warm-up frames and whatever the scene shows first (a loading panel): measure from here.
                     measuringFrames = true;
+                    // Starting points, so the first measured frame counts only its own physics and UI.
+                    PhysicsTiming.LastFrameMilliseconds(host);
+                    UiTiming.LastFrameMilliseconds(host);
                     clock.Restart();
                     PassProfiler.Reset();
                 }
@@ -214,6 +225,8 @@ public static class DesktopApp
         {
             Console.WriteLine($"bench: scene '{host.ActiveScene.Name}' at {host.Screen.Width}x{host.Screen.Height}, vsync {(vsync ? "on" : "off")}, msaa {(msaa ? "4x" : "off")}, render scale {renderScale.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture)}, {renderer.LastFrame}");
             Console.WriteLine(stats.Summary());
+            using (var self = Process.GetCurrentProcess())
+                Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"memory: peak working set {self.PeakWorkingSet64 / (1024.0 * 1024.0):0} MB, managed heap {GC.GetTotalMemory(false) / (1024.0 * 1024.0):0} MB"));
             Console.WriteLine(StartupTimes.Summary());
             if (PassProfiler.Enabled) Console.Write(PassProfiler.Summary());
         }

@@ -8,16 +8,24 @@ public sealed class FrameStats
     private double _logic;
     private double _physics;
     private double _draw;
+    private double _uiTick;
+    private double _uiDraw;
 
     public int Count => _frame.Count;
 
-    public void Add(double frameMs, double logicMs, double physicsMs, double drawMs)
+    /// <summary>
+    /// One frame: <paramref name="logicMs"/> is the game tick without its physics and UI, <paramref name="drawMs"/>
+    /// the scene's drawing and presenting without the UI's drawing pass; the UI's two parts are counted as the UI.
+    /// </summary>
+    public void Add(double frameMs, double logicMs, double physicsMs, double drawMs, double uiTickMs = 0, double uiDrawMs = 0)
     {
         _frame.Add(frameMs);
-        _tick.Add(logicMs + physicsMs);
+        _tick.Add(logicMs + physicsMs + uiTickMs);
         _logic += logicMs;
         _physics += physicsMs;
         _draw += drawMs;
+        _uiTick += uiTickMs;
+        _uiDraw += uiDrawMs;
     }
 
     /// <summary>The value below which the given share of frames fall (nearest rank).</summary>
@@ -32,11 +40,14 @@ public sealed class FrameStats
 
     public string Summary()
     {
-        double total = _logic + _physics + _draw;
+        double ui = _uiTick + _uiDraw;
+        double total = _logic + _physics + _draw + ui;
         string Share(double v) => total > 0 ? $"{100 * v / total:0.0}%" : "0%";
+        string PerFrame(double v) => Count > 0 ? $"{v / Count:0.00}" : "0.00";
         return string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"frames: {Count}\nframe time ms: median {Percentile(_frame, 0.5):0.00}, p95 {Percentile(_frame, 0.95):0.00}, p99 {Percentile(_frame, 0.99):0.00}\n" +
             $"game tick ms: median {Percentile(_tick, 0.5):0.00}, p95 {Percentile(_tick, 0.95):0.00}\n" +
-            $"share of work: game logic {Share(_logic)}, physics {Share(_physics)}, drawing {Share(_draw)}");
+            $"share of work: game logic {Share(_logic)}, physics {Share(_physics)}, drawing {Share(_draw)}, UI {Share(ui)}\n" +
+            $"mean ms a frame: game logic {PerFrame(_logic)}, physics {PerFrame(_physics)}, drawing {PerFrame(_draw)}, UI {PerFrame(ui)} (layout and events {PerFrame(_uiTick)}, its drawing {PerFrame(_uiDraw)})");
     }
 }

@@ -169,7 +169,23 @@ public sealed class EventSystem : SceneService
         return null;
     }
 
+    /// <summary>Milliseconds spent reading the pointer, sending its events and laying out, since this system was made; the desktop's benchmark reads it.</summary>
+    public double MillisecondsTotal { get; private set; }
+
     public override void OnFrame(ServicePhase phase)
+    {
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        try
+        {
+            RunFrame(phase);
+        }
+        finally
+        {
+            MillisecondsTotal += System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        }
+    }
+
+    private void RunFrame(ServicePhase phase)
     {
         if (phase == ServicePhase.BeginFrame)
         {
