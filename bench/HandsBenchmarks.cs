@@ -1,6 +1,5 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using CornerShop.Engine;
 using CornerShop.Game;
 
 namespace CornerShop.Benchmarks;

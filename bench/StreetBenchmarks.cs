@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using CornerShop.Engine;
 using CornerShop.Game;
 using CornerShop.Game.Scenes;
 

@@ -3,7 +3,9 @@ using CornerShop.Desktop.Audio;
 using CornerShop.Desktop.Input;
 using CornerShop.Desktop.Rendering;
 using CornerShop.Desktop.UiDrawing;
-using CornerShop.Engine;
+using CornerShop.Engine.Hosting;
+using CornerShop.Engine.Input;
+using CornerShop.Engine.Logging;
 using CornerShop.Game;
 using Raylib_cs;
 
@@ -98,7 +100,7 @@ public static class DesktopApp
         while (!app.QuitRequested && !Raylib.WindowShouldClose())
         {
             frameWatch.Restart();
-            if (host.Input.GetKeyDown(CornerShop.Engine.Key.F11))
+            if (host.Input.GetKeyDown(CornerShop.Engine.Input.Key.F11))
             {
                 Raylib.ToggleFullscreen();
                 fullscreen = Raylib.IsWindowFullscreen();
@@ -174,7 +176,7 @@ public static class DesktopApp
             uiDrawMarks[1] = Stopwatch.GetTimestamp();
             frame++;
 
-            bool shoot = host.Input.GetKeyDown(CornerShop.Engine.Key.F12);
+            bool shoot = host.Input.GetKeyDown(CornerShop.Engine.Input.Key.F12);
             string? shotPath = null;
             // Decided once per frame: the same test after the frame could pass where this one did not, and end with no picture.
             // The wait is on the game's clock, which a screenshot run steps 1/60 s a frame: the same moment on a busy machine.

@@ -1,6 +1,7 @@
 using System.ComponentModel;
 using System.Diagnostics;
-using CornerShop.Engine;
+using CornerShop.Engine.Hosting;
+using CornerShop.Engine.Logging;
 
 namespace CornerShop.Desktop;
 

@@ -1,4 +1,4 @@
-using CornerShop.Engine;
+using CornerShop.Engine.Logging;
 
 namespace CornerShop.Desktop;
 

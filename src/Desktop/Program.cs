@@ -1,6 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
-using CornerShop.Engine;
+using CornerShop.Engine.Hosting;
+using CornerShop.Engine.Input;
+using CornerShop.Engine.Logging;
+using CornerShop.Engine.Storage;
 using CornerShop.Game;
 
 namespace CornerShop.Desktop;

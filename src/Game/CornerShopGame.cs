@@ -1,5 +1,3 @@
-using CornerShop.Engine;
-
 namespace CornerShop.Game;
 
 /// <summary>The game's entry point for a host: registers its scenes in load order.</summary>

@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using CornerShop.Engine;
+using CornerShop.Engine.Audio;
+using CornerShop.Engine.Hosting;
+using CornerShop.Engine.Logging;
 using Raylib_cs;
 
 namespace CornerShop.Desktop.Audio;

@@ -41,7 +41,7 @@ internal static unsafe class GlfwMouseHook
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException or BadImageFormatException or ArgumentException)
         {
-            CornerShop.Engine.Log.Warning($"Mouse clicks shorter than a frame may be missed: {e.Message}");
+            CornerShop.Engine.Logging.Log.Warning($"Mouse clicks shorter than a frame may be missed: {e.Message}");
             return false;
         }
     }

@@ -1,5 +1,5 @@
 using System.Numerics;
-using CornerShop.Engine;
+using CornerShop.Engine.Input;
 using Raylib_cs;
 
 namespace CornerShop.Desktop.Input;

@@ -1,5 +1,6 @@
 using System.Numerics;
-using CornerShop.Engine;
+using CornerShop.Engine.Mathematics;
+using CornerShop.Engine.Rendering;
 
 namespace CornerShop.Desktop.Rendering;
 

@@ -126,7 +126,7 @@ internal sealed unsafe class GpuCache : IDisposable
         var list = new List<RlMesh>();
         if (!mesh.IsValid(out var problem))
         {
-            CornerShop.Engine.Log.Warning($"Mesh '{mesh.Name}' is not drawn: {problem}");
+            CornerShop.Engine.Logging.Log.Warning($"Mesh '{mesh.Name}' is not drawn: {problem}");
             return list;
         }
         foreach (var part in mesh.SplitForIndex16())
@@ -162,7 +162,7 @@ internal sealed unsafe class GpuCache : IDisposable
             var t = i < uv.Length ? uv[i] : System.Numerics.Vector2.Zero;
             rl.TexCoords[i * 2] = t.X;
             rl.TexCoords[i * 2 + 1] = t.Y;
-            var (r, g, b, a) = (i < c.Length ? c[i] : CornerShop.Engine.Color.White).ToBytes();
+            var (r, g, b, a) = (i < c.Length ? c[i] : CornerShop.Engine.Mathematics.Color.White).ToBytes();
             rl.Colors[i * 4] = r;
             rl.Colors[i * 4 + 1] = g;
             rl.Colors[i * 4 + 2] = b;
@@ -182,7 +182,7 @@ internal sealed unsafe class GpuCache : IDisposable
             var image = new Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             tex = Raylib.LoadTextureFromImage(image);
         }
-        if (t.FilterMode == CornerShop.Engine.FilterMode.Bilinear)
+        if (t.FilterMode == CornerShop.Engine.Rendering.FilterMode.Bilinear)
         {
             Raylib.GenTextureMipmaps(ref tex);
             Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);

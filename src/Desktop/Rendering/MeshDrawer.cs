@@ -1,6 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-using CornerShop.Engine;
+using CornerShop.Engine.Rendering;
 using Raylib_cs;
 
 namespace CornerShop.Desktop.Rendering;

@@ -1,5 +1,6 @@
 using System.Globalization;
-using CornerShop.Engine;
+using CornerShop.Engine.Logging;
+using CornerShop.Engine.Storage;
 
 namespace CornerShop.Desktop.Rendering;
 

@@ -1,5 +1,6 @@
 using CornerShop.Desktop.Rendering.Passes;
-using CornerShop.Engine;
+using CornerShop.Engine.Hosting;
+using CornerShop.Engine.Rendering;
 
 namespace CornerShop.Desktop.Rendering;
 

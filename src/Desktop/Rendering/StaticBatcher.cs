@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using CornerShop.Engine;
+using CornerShop.Engine.Core;
+using CornerShop.Engine.Rendering;
 
 namespace CornerShop.Desktop.Rendering;
 
@@ -122,7 +123,7 @@ internal sealed class StaticBatcher
 
     private static void Build(Entry e)
     {
-        var cells = new Dictionary<(int, int), List<(CornerShop.Engine.Mesh, Matrix4x4)>>();
+        var cells = new Dictionary<(int, int), List<(CornerShop.Engine.Rendering.Mesh, Matrix4x4)>>();
         var vertices = new Dictionary<(int, int), int>();
         foreach (var r in e.Members)
         {
@@ -131,7 +132,7 @@ internal sealed class StaticBatcher
             var cell = CellOf(Vector3.Transform(mesh.Bounds.Center, world));
             if (!cells.TryGetValue(cell, out var parts))
             {
-                parts = new List<(CornerShop.Engine.Mesh, Matrix4x4)>();
+                parts = new List<(CornerShop.Engine.Rendering.Mesh, Matrix4x4)>();
                 cells[cell] = parts;
                 vertices[cell] = 0;
             }

@@ -1,5 +1,7 @@
 using System.Numerics;
-using CornerShop.Engine;
+using CornerShop.Engine.Logging;
+using CornerShop.Engine.Rendering;
+using CornerShop.Engine.UI;
 using Raylib_cs;
 
 namespace CornerShop.Desktop.Rendering;

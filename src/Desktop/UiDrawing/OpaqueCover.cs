@@ -1,4 +1,5 @@
-using CornerShop.Engine;
+using CornerShop.Engine.Scenes;
+using CornerShop.Engine.UI;
 
 namespace CornerShop.Desktop.UiDrawing;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using CornerShop.Engine;
+using CornerShop.Engine.Hosting;
+using CornerShop.Engine.Rendering;
+using CornerShop.Engine.UI;
 using Raylib_cs;
 
 namespace CornerShop.Desktop.UiDrawing;

@@ -1,4 +1,7 @@
-namespace CornerShop.Engine;
+using CornerShop.Engine.Core;
+using CornerShop.Engine.Logging;
+
+namespace CornerShop.Engine.Animation;
 
 /// <summary>
 /// Plays named clips on its object, one at a time, on scaled time (or real time with <see cref="UseUnscaledTime"/>).

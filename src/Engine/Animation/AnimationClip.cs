@@ -1,7 +1,10 @@
 using System.Numerics;
 using System.Reflection;
+using CornerShop.Engine.Core;
+using CornerShop.Engine.Logging;
+using CornerShop.Engine.Mathematics;
 
-namespace CornerShop.Engine;
+namespace CornerShop.Engine.Animation;
 
 /// <summary>
 /// A named piece of animation: curves on the local pose of the animated object or its descendants (by path

@@ -1,4 +1,8 @@
-namespace CornerShop.Engine;
+using CornerShop.Engine.Core;
+using CornerShop.Engine.Logging;
+using CornerShop.Engine.Scenes;
+
+namespace CornerShop.Engine.Animation;
 
 /// <summary>
 /// Advances the scene's clip players and animators after Update and before LateUpdate, so a Play in Update

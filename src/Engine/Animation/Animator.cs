@@ -1,4 +1,7 @@
-namespace CornerShop.Engine;
+using CornerShop.Engine.Core;
+using CornerShop.Engine.Logging;
+
+namespace CornerShop.Engine.Animation;
 
 /// <summary>
 /// Runs an <see cref="AnimatorController"/> on its object: the current state's clip plays (and fires its events),

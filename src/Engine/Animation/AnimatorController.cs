@@ -1,4 +1,6 @@
-namespace CornerShop.Engine;
+using CornerShop.Engine.Logging;
+
+namespace CornerShop.Engine.Animation;
 
 public enum AnimatorParameterType
 {

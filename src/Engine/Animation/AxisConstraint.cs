@@ -1,4 +1,4 @@
-namespace CornerShop.Engine;
+namespace CornerShop.Engine.Animation;
 
 /// <summary>Which axis a look-at turn may rotate about; None turns freely.</summary>
 public enum AxisConstraint

@@ -1,4 +1,6 @@
-namespace CornerShop.Engine;
+using CornerShop.Engine.Mathematics;
+
+namespace CornerShop.Engine.Animation;
 
 /// <summary>Shapes of a tween's progress over its duration.</summary>
 public enum Ease

@@ -1,6 +1,8 @@
 using System.Numerics;
+using CornerShop.Engine.Core;
+using CornerShop.Engine.Mathematics;
 
-namespace CornerShop.Engine;
+namespace CornerShop.Engine.Animation;
 
 /// <summary>Turns a transform to face a point, optionally only about one world axis.</summary>
 internal sealed class LookAtTween : Tween

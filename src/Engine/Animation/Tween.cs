@@ -1,4 +1,7 @@
-namespace CornerShop.Engine;
+using CornerShop.Engine.Core;
+using CornerShop.Engine.Logging;
+
+namespace CornerShop.Engine.Animation;
 
 /// <summary>
 /// A running tween: a value driven from its start to its end over a duration. The handle stays valid after the

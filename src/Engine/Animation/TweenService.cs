@@ -1,4 +1,7 @@
-namespace CornerShop.Engine;
+using CornerShop.Engine.Core;
+using CornerShop.Engine.Scenes;
+
+namespace CornerShop.Engine.Animation;
 
 /// <summary>
 /// Steps the scene's tweens once per frame after Update (so a tween started in Update moves the same frame),

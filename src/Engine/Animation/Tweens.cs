@@ -1,6 +1,8 @@
 using System.Numerics;
+using CornerShop.Engine.Core;
+using CornerShop.Engine.Logging;
 
-namespace CornerShop.Engine;
+namespace CornerShop.Engine.Animation;
 
 /// <summary>
 /// Starts tweens on the scene of the transform they move. Default ease is <see cref="Ease.OutQuad"/>.

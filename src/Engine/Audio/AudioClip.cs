@@ -1,4 +1,6 @@
-namespace CornerShop.Engine;
+using CornerShop.Engine.Logging;
+
+namespace CornerShop.Engine.Audio;
 
 /// <summary>
 /// A piece of sound held in memory: interleaved float samples in -1..1 at a sample rate, one or two channels.

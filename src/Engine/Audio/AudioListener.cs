@@ -1,4 +1,6 @@
-namespace CornerShop.Engine;
+using CornerShop.Engine.Core;
+
+namespace CornerShop.Engine.Audio;
 
 /// <summary>
 /// Marks the object that hears the scene. Our mix is not spatial, so the listener only carries the master

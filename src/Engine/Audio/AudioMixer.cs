@@ -1,4 +1,7 @@
-namespace CornerShop.Engine;
+using CornerShop.Engine.Hosting;
+using CornerShop.Engine.Scenes;
+
+namespace CornerShop.Engine.Audio;
 
 /// <summary>
 /// The host's mixer: every voice started by an <see cref="AudioSource"/> lives here until it ends. Voices run on

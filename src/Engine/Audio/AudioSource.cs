@@ -1,4 +1,8 @@
-namespace CornerShop.Engine;
+using CornerShop.Engine.Core;
+using CornerShop.Engine.Hosting;
+using CornerShop.Engine.Logging;
+
+namespace CornerShop.Engine.Audio;
 
 /// <summary>
 /// Plays clips from a scene object. <see cref="Play"/> runs the main <see cref="Clip"/> (restarting it);

@@ -1,4 +1,4 @@
-namespace CornerShop.Engine;
+namespace CornerShop.Engine.Audio;
 
 /// <summary>
 /// The oscillators and filters behind the game's sounds. Everything is deterministic: noise comes from a

@@ -1,4 +1,4 @@
-namespace CornerShop.Engine;
+namespace CornerShop.Engine.Audio;
 
 /// <summary>
 /// Sequences notes into one mono clip: add notes at their start times, optionally filter or normalise the

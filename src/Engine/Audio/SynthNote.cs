@@ -1,4 +1,4 @@
-namespace CornerShop.Engine;
+namespace CornerShop.Engine.Audio;
 
 /// <summary>The shape an oscillator repeats.</summary>
 public enum Waveform

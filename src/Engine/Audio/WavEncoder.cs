@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace CornerShop.Engine;
+namespace CornerShop.Engine.Audio;
 
 /// <summary>Writes a clip as a 16-bit PCM WAV file, for listening to generated sounds outside the game.</summary>
 public static class WavEncoder

@@ -1,7 +1,9 @@
 using System.Collections;
 using System.Reflection;
+using CornerShop.Engine.Hosting;
+using CornerShop.Engine.Logging;
 
-namespace CornerShop.Engine;
+namespace CornerShop.Engine.Core;
 
 /// <summary>
 /// A component with game logic: everything <see cref="Component"/> gives, plus routines and delayed calls

@@ -2,8 +2,10 @@ using System.Collections.Concurrent;
 using System.Linq.Expressions;
 using System.Numerics;
 using System.Reflection;
+using CornerShop.Engine.Hosting;
+using CornerShop.Engine.Scenes;
 
-namespace CornerShop.Engine;
+namespace CornerShop.Engine.Core;
 
 /// <summary>
 /// Copies object hierarchies: the objects, their components and the components' designer fields

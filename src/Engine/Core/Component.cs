@@ -1,6 +1,9 @@
 using System.Reflection;
+using CornerShop.Engine.Logging;
+using CornerShop.Engine.Physics;
+using CornerShop.Engine.Scenes;
 
-namespace CornerShop.Engine;
+namespace CornerShop.Engine.Core;
 
 /// <summary>
 /// Base of every component. The engine calls the hooks in this order, and only this order:

@@ -1,6 +1,8 @@
 using System.Collections;
+using CornerShop.Engine.Hosting;
+using CornerShop.Engine.Logging;
 
-namespace CornerShop.Engine;
+namespace CornerShop.Engine.Core;
 
 /// <summary>A running routine. Yield <c>null</c> to wait a frame, a yield instruction, a nested
 /// <see cref="IEnumerator"/> (runs to its end first) or another <see cref="Coroutine"/> (waits for it).</summary>

@@ -1,4 +1,7 @@
-namespace CornerShop.Engine;
+using CornerShop.Engine.Hosting;
+using CornerShop.Engine.Scenes;
+
+namespace CornerShop.Engine.Core;
 
 /// <summary>
 /// A scene object: a name, tag, layer, active flag, a <see cref="Transform"/> and components.

@@ -1,4 +1,6 @@
-namespace CornerShop.Engine;
+using CornerShop.Engine.Hosting;
+
+namespace CornerShop.Engine.Core;
 
 /// <summary>Something a routine can yield to wait on. The scheduler asks it each frame.</summary>
 public interface IYieldInstruction

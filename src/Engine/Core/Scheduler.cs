@@ -1,4 +1,7 @@
-namespace CornerShop.Engine;
+using CornerShop.Engine.Hosting;
+using CornerShop.Engine.Logging;
+
+namespace CornerShop.Engine.Core;
 
 /// <summary>Runs routines and delayed calls once per frame on the host's clock.</summary>
 public sealed class Scheduler

@@ -1,6 +1,8 @@
 using System.Numerics;
+using CornerShop.Engine.Logging;
+using CornerShop.Engine.Mathematics;
 
-namespace CornerShop.Engine;
+namespace CornerShop.Engine.Core;
 
 /// <summary>
 /// Position, rotation and scale of an object, relative to its parent, and its ordered children.

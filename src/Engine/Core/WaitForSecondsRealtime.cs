@@ -1,4 +1,6 @@
-namespace CornerShop.Engine;
+using CornerShop.Engine.Hosting;
+
+namespace CornerShop.Engine.Core;
 
 /// <summary>Waits a number of real seconds, whatever the time scale.</summary>
 public sealed class WaitForSecondsRealtime(float seconds) : TimedWait(seconds)

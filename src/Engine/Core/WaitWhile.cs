@@ -1,4 +1,6 @@
-namespace CornerShop.Engine;
+using CornerShop.Engine.Hosting;
+
+namespace CornerShop.Engine.Core;
 
 /// <summary>Waits while the condition holds (checked once a frame).</summary>
 public sealed class WaitWhile(Func<bool> condition) : IYieldInstruction

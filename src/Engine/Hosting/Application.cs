@@ -1,4 +1,6 @@
-namespace CornerShop.Engine;
+using CornerShop.Engine.Logging;
+
+namespace CornerShop.Engine.Hosting;
 
 /// <summary>What the platform does for the application as a whole: leave, and open an outside page.</summary>
 public interface IApplicationServices : IHostSystem

@@ -1,4 +1,11 @@
-namespace CornerShop.Engine;
+using CornerShop.Engine.Core;
+using CornerShop.Engine.Input;
+using CornerShop.Engine.Logging;
+using CornerShop.Engine.Mathematics;
+using CornerShop.Engine.Scenes;
+using CornerShop.Engine.Storage;
+
+namespace CornerShop.Engine.Hosting;
 
 /// <summary>
 /// Runs the game: owns the clock, the scenes, input, random numbers and storage, and ticks one frame at a time.

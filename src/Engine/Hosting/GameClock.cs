@@ -1,4 +1,4 @@
-namespace CornerShop.Engine;
+namespace CornerShop.Engine.Hosting;
 
 /// <summary>The host's clock: scaled and real time, the fixed step and frame counting.</summary>
 public sealed class GameClock

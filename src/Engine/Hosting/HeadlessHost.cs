@@ -1,4 +1,6 @@
-namespace CornerShop.Engine;
+using CornerShop.Engine.Logging;
+
+namespace CornerShop.Engine.Hosting;
 
 /// <summary>
 /// Runs scenes with no window, GPU or audio, at a fixed frame time, for tests and the --headless mode.

@@ -1,4 +1,6 @@
-namespace CornerShop.Engine;
+using CornerShop.Engine.Scenes;
+
+namespace CornerShop.Engine.Hosting;
 
 /// <summary>Something that lives for the whole host rather than one scene.</summary>
 public interface IHostSystem

@@ -1,4 +1,4 @@
-namespace CornerShop.Engine;
+namespace CornerShop.Engine.Hosting;
 
 /// <summary>The size of the game's drawing surface in pixels (origin at the top left, y down).</summary>
 public sealed class ScreenInfo

@@ -1,4 +1,4 @@
-namespace CornerShop.Engine;
+namespace CornerShop.Engine.Hosting;
 
 /// <summary>The static face of the current host's clock.</summary>
 public static class Time

@@ -1,4 +1,4 @@
-namespace CornerShop.Engine;
+namespace CornerShop.Engine.Input;
 
 /// <summary>
 /// A device feeding the input state (desktop window, simulated test input). Called once at the start of

@@ -1,6 +1,7 @@
 using System.Numerics;
+using CornerShop.Engine.Hosting;
 
-namespace CornerShop.Engine;
+namespace CornerShop.Engine.Input;
 
 /// <summary>The static face of the current host's <see cref="InputState"/>.</summary>
 public static class Input

@@ -1,6 +1,7 @@
 using System.Numerics;
+using CornerShop.Engine.UI;
 
-namespace CornerShop.Engine;
+namespace CornerShop.Engine.Input;
 
 /// <summary>
 /// One thing a device did, at a time in game seconds (the sum of the frame steps before the frame that hears

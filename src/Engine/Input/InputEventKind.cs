@@ -1,4 +1,4 @@
-namespace CornerShop.Engine;
+namespace CornerShop.Engine.Input;
 
 /// <summary>What a device did, as the input state hears it (see <see cref="InputEvent"/>).</summary>
 public enum InputEventKind

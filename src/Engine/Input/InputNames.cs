@@ -1,4 +1,4 @@
-namespace CornerShop.Engine;
+namespace CornerShop.Engine.Input;
 
 /// <summary>The named axes and buttons of the touch-control kit, exactly as the game asks for them.</summary>
 public static class InputNames

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace CornerShop.Engine;
+namespace CornerShop.Engine.Input;
 
 /// <summary>
 /// Writes a run's input as an <see cref="InputScript"/>: the frame steps and every device event, each with its

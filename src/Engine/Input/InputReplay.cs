@@ -1,4 +1,4 @@
-namespace CornerShop.Engine;
+namespace CornerShop.Engine.Input;
 
 /// <summary>
 /// Plays an <see cref="InputScript"/> back as the only input source. Each frame: <see cref="BeginFrame"/> gives

@@ -1,8 +1,11 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using CornerShop.Engine.Hosting;
+using CornerShop.Engine.Scenes;
+using CornerShop.Engine.UI;
 
-namespace CornerShop.Engine;
+namespace CornerShop.Engine.Input;
 
 /// <summary>
 /// A recorded or hand-written run of input: plain text, one line each, '#' starts a comment.

@@ -1,7 +1,9 @@
 using System.Numerics;
 using System.Text;
+using CornerShop.Engine.Logging;
+using CornerShop.Engine.Mathematics;
 
-namespace CornerShop.Engine;
+namespace CornerShop.Engine.Input;
 
 /// <summary>
 /// One frame's input: keys, mouse, touches, gamepad, and the named axes and buttons of the touch-control kit.

@@ -1,4 +1,4 @@
-namespace CornerShop.Engine;
+namespace CornerShop.Engine.Input;
 
 /// <summary>Keyboard keys the game and the desktop source agree on, independent of any window library.</summary>
 public enum Key

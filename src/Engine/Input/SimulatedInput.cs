@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace CornerShop.Engine;
+namespace CornerShop.Engine.Input;
 
 /// <summary>
 /// Scripted input for tests and demos. Calls made between frames take effect in the next frame's snapshot:

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace CornerShop.Engine;
+namespace CornerShop.Engine.Input;
 
 /// <summary>Where a finger is in its life, as seen in one frame.</summary>
 public enum TouchPhase

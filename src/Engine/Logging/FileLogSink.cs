@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Text;
+using CornerShop.Engine.Storage;
 
-namespace CornerShop.Engine;
+namespace CornerShop.Engine.Logging;
 
 /// <summary>
 /// Appends log lines to logs/cornershop.log in the data folder, as "yyyy-MM-dd HH:mm:ss.fff LEVEL message"

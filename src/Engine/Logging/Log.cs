@@ -1,4 +1,7 @@
-namespace CornerShop.Engine;
+using CornerShop.Engine.Core;
+using CornerShop.Engine.Hosting;
+
+namespace CornerShop.Engine.Logging;
 
 /// <summary>Severity of a log line.</summary>
 public enum LogLevel

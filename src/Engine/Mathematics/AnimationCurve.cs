@@ -1,4 +1,4 @@
-namespace CornerShop.Engine;
+namespace CornerShop.Engine.Mathematics;
 
 /// <summary>A curve key: value at a time, with the slopes (value per second) arriving and leaving.</summary>
 [Serializable]

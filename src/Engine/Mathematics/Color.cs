@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace CornerShop.Engine;
+namespace CornerShop.Engine.Mathematics;
 
 /// <summary>A colour with float channels, usually 0..1 (emission may go above 1).</summary>
 public struct Color : IEquatable<Color>

@@ -1,4 +1,4 @@
-namespace CornerShop.Engine;
+namespace CornerShop.Engine.Mathematics;
 
 /// <summary>A colour (alpha ignored) at a time 0..1 of a <see cref="Gradient"/>.</summary>
 [Serializable]

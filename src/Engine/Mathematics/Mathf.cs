@@ -1,4 +1,6 @@
-namespace CornerShop.Engine;
+using CornerShop.Engine.Hosting;
+
+namespace CornerShop.Engine.Mathematics;
 
 /// <summary>Float helpers the game's motion code leans on; angles in degrees.</summary>
 public static class Mathf

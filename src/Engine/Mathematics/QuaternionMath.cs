@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace CornerShop.Engine;
+namespace CornerShop.Engine.Mathematics;
 
 /// <summary>Rotation blends with the clamping and shortest-path rules the game's camera and turns rely on.</summary>
 public static class QuaternionMath

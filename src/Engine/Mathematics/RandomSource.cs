@@ -1,6 +1,7 @@
 using System.Numerics;
+using CornerShop.Engine.Hosting;
 
-namespace CornerShop.Engine;
+namespace CornerShop.Engine.Mathematics;
 
 /// <summary>
 /// The host's one seedable generator (xoshiro128**): the same seed gives the same numbers on every

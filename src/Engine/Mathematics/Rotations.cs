@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace CornerShop.Engine;
+namespace CornerShop.Engine.Mathematics;
 
 /// <summary>
 /// Rotation helpers in the engine's convention: +X right, +Y up, +Z forward; Euler angles in degrees,

@@ -1,6 +1,7 @@
 using System.Numerics;
+using CornerShop.Engine.Hosting;
 
-namespace CornerShop.Engine;
+namespace CornerShop.Engine.Mathematics;
 
 /// <summary>Vector helpers System.Numerics lacks; angles in degrees.</summary>
 public static class VectorMath

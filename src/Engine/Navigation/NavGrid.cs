@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace CornerShop.Engine;
+namespace CornerShop.Engine.Navigation;
 
 /// <summary>
 /// The baked walkable surface: a flat grid of cells on the XZ plane. A cell is walkable when a surface covers its

@@ -1,6 +1,7 @@
 using System.Numerics;
+using CornerShop.Engine.Hosting;
 
-namespace CornerShop.Engine;
+namespace CornerShop.Engine.Navigation;
 
 /// <summary>Path queries on the active scene's walkable surface (see <see cref="NavigationWorld"/>).</summary>
 public static class NavMesh

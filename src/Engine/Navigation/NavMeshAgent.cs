@@ -1,6 +1,10 @@
 using System.Numerics;
+using CornerShop.Engine.Core;
+using CornerShop.Engine.Hosting;
+using CornerShop.Engine.Logging;
+using CornerShop.Engine.Mathematics;
 
-namespace CornerShop.Engine;
+namespace CornerShop.Engine.Navigation;
 
 /// <summary>
 /// Walks its object over the scene's walkable surface. <see cref="SetDestination"/> computes the path at once

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace CornerShop.Engine;
+namespace CornerShop.Engine.Navigation;
 
 /// <summary>The answer of a position sample or a raycast on the walkable surface.</summary>
 public struct NavMeshHit

@@ -1,6 +1,7 @@
 using System.Numerics;
+using CornerShop.Engine.Core;
 
-namespace CornerShop.Engine;
+namespace CornerShop.Engine.Navigation;
 
 /// <summary>
 /// A box that agents walk around: centre and size in this object's space. Its footprint (the box's outline on

@@ -1,6 +1,8 @@
 using System.Numerics;
+using CornerShop.Engine.Logging;
+using CornerShop.Engine.Scenes;
 
-namespace CornerShop.Engine;
+namespace CornerShop.Engine.Navigation;
 
 /// <summary>
 /// The scene's navigation: the baked walkable grid, the obstacles cut out of it and the agents walking on it.

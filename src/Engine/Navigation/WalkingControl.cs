@@ -1,6 +1,7 @@
 using System.Numerics;
+using CornerShop.Engine.Core;
 
-namespace CornerShop.Engine;
+namespace CornerShop.Engine.Navigation;
 
 /// <summary>
 /// Walks a character towards a position reference, <c>target</c>, at the speed of the character's

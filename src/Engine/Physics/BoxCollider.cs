@@ -1,7 +1,8 @@
 using System.Numerics;
+using CornerShop.Engine.Core;
 using Jitter2.Collision.Shapes;
 
-namespace CornerShop.Engine;
+namespace CornerShop.Engine.Physics;
 
 /// <summary>A box collider: <see cref="Size"/> is the full size, around <see cref="Center"/> in local space.
 /// Boxes are what our low-poly scenery is made of (floors, walls, shelves, counters).</summary>

@@ -1,7 +1,8 @@
 using System.Numerics;
+using CornerShop.Engine.Core;
 using Jitter2.Collision.Shapes;
 
-namespace CornerShop.Engine;
+namespace CornerShop.Engine.Physics;
 
 /// <summary>A capsule collider: total <see cref="Height"/> (caps included) along the
 /// <see cref="Direction"/> axis (0 = X, 1 = Y, 2 = Z).</summary>

@@ -1,9 +1,12 @@
 using System.Numerics;
+using CornerShop.Engine.Core;
+using CornerShop.Engine.Hosting;
+using CornerShop.Engine.Mathematics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 
-namespace CornerShop.Engine;
+namespace CornerShop.Engine.Physics;
 
 /// <summary>Which sides a <see cref="CharacterController.Move"/> touched.</summary>
 [Flags]

@@ -1,8 +1,10 @@
 using System.Numerics;
+using CornerShop.Engine.Core;
+using CornerShop.Engine.Rendering;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
-namespace CornerShop.Engine;
+namespace CornerShop.Engine.Physics;
 
 /// <summary>
 /// Base of every collider. A collider with no <see cref="Rigidbody"/> on itself or a parent is static

@@ -1,4 +1,6 @@
-namespace CornerShop.Engine;
+using CornerShop.Engine.Logging;
+
+namespace CornerShop.Engine.Physics;
 
 /// <summary>
 /// Layer names and bit masks. Layers 0 "Default", 1 "TransparentFX", 2 "Ignore Raycast", 4 "Water" and

@@ -1,8 +1,9 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using CornerShop.Engine.Rendering;
 using Jitter2.LinearMath;
 
-namespace CornerShop.Engine;
+namespace CornerShop.Engine.Physics;
 
 /// <summary>Moves vectors and rotations between System.Numerics and the physics library's types.</summary>
 internal static class PhysicsConvert

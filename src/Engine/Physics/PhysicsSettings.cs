@@ -1,7 +1,8 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using CornerShop.Engine.Hosting;
 
-namespace CornerShop.Engine;
+namespace CornerShop.Engine.Physics;
 
 /// <summary>Host-wide physics settings: gravity, the layer collision matrix, layer names and whether
 /// queries hit triggers. They outlive scene loads, as a game's project settings do.</summary>

@@ -1,9 +1,11 @@
 using System.Numerics;
+using CornerShop.Engine.Core;
+using CornerShop.Engine.Logging;
 using Jitter2.Collision;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
-namespace CornerShop.Engine;
+namespace CornerShop.Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {

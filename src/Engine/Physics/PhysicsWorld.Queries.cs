@@ -1,8 +1,11 @@
 using System.Numerics;
+using CornerShop.Engine.Mathematics;
+using CornerShop.Engine.Rendering;
+using CornerShop.Engine.Scenes;
 using Jitter2.Collision;
 using Jitter2.LinearMath;
 
-namespace CornerShop.Engine;
+namespace CornerShop.Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {

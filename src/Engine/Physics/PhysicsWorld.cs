@@ -1,11 +1,13 @@
 using System.Numerics;
+using CornerShop.Engine.Core;
+using CornerShop.Engine.Scenes;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
-namespace CornerShop.Engine;
+namespace CornerShop.Engine.Physics;
 
 /// <summary>
 /// The physics scene of one game scene, made by the first collider or body that wakes in it. Each fixed

@@ -1,7 +1,9 @@
 using System.Numerics;
+using CornerShop.Engine.Core;
+using CornerShop.Engine.Hosting;
 using Jitter2.Dynamics;
 
-namespace CornerShop.Engine;
+namespace CornerShop.Engine.Physics;
 
 /// <summary>How <see cref="Rigidbody.AddForce"/> reads its vector.</summary>
 public enum ForceMode

@@ -1,7 +1,8 @@
 using System.Numerics;
+using CornerShop.Engine.Core;
 using Jitter2.Collision.Shapes;
 
-namespace CornerShop.Engine;
+namespace CornerShop.Engine.Physics;
 
 /// <summary>A sphere collider; the radius is scaled by the largest axis of the lossy scale.</summary>
 public sealed class SphereCollider : Collider

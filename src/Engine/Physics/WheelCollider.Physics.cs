@@ -1,7 +1,8 @@
 using System.Numerics;
+using CornerShop.Engine.Mathematics;
 using Jitter2.Dynamics;
 
-namespace CornerShop.Engine;
+namespace CornerShop.Engine.Physics;
 
 public sealed partial class WheelCollider
 {

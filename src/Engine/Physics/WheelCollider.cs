@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace CornerShop.Engine;
+namespace CornerShop.Engine.Physics;
 
 /// <summary>Spring settings of a wheel's suspension: stiffness, damping and the rest point
 /// (0 = fully extended, 1 = fully compressed).</summary>

@@ -1,6 +1,9 @@
 using System.Numerics;
+using CornerShop.Engine.Core;
+using CornerShop.Engine.Hosting;
+using CornerShop.Engine.Mathematics;
 
-namespace CornerShop.Engine;
+namespace CornerShop.Engine.Rendering;
 
 /// <summary>
 /// A perspective camera. The enabled camera with the highest depth draws the world. The projection lives

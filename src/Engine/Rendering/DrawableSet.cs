@@ -1,4 +1,6 @@
-namespace CornerShop.Engine;
+using CornerShop.Engine.Core;
+
+namespace CornerShop.Engine.Rendering;
 
 /// <summary>
 /// The components of one kind that are enabled on active objects of a scene, kept as they join and leave, so a

@@ -1,4 +1,7 @@
-namespace CornerShop.Engine;
+using CornerShop.Engine.Core;
+using CornerShop.Engine.Mathematics;
+
+namespace CornerShop.Engine.Rendering;
 
 public enum LightType
 {

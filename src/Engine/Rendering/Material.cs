@@ -1,4 +1,7 @@
-namespace CornerShop.Engine;
+using CornerShop.Engine.Logging;
+using CornerShop.Engine.Mathematics;
+
+namespace CornerShop.Engine.Rendering;
 
 /// <summary>
 /// How a surface looks: a base colour (alpha used when <see cref="Transparent"/>), an optional texture, an

@@ -1,6 +1,7 @@
 using System.Numerics;
+using CornerShop.Engine.Mathematics;
 
-namespace CornerShop.Engine;
+namespace CornerShop.Engine.Rendering;
 
 /// <summary>
 /// Triangle geometry built by code. Front faces wind clockwise seen from outside (the engine is left-handed),

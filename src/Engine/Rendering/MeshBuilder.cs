@@ -1,6 +1,7 @@
 using System.Numerics;
+using CornerShop.Engine.Mathematics;
 
-namespace CornerShop.Engine;
+namespace CornerShop.Engine.Rendering;
 
 /// <summary>
 /// Collects flat-shaded triangles (every face its own vertices, so edges stay crisp, the low-poly look) and

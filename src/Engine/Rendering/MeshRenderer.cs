@@ -1,4 +1,6 @@
-namespace CornerShop.Engine;
+using CornerShop.Engine.Core;
+
+namespace CornerShop.Engine.Rendering;
 
 /// <summary>
 /// Draws a mesh with a material at its object's transform. Switch it off with <see cref="Component.Enabled"/>.

@@ -1,6 +1,8 @@
 using System.Numerics;
+using CornerShop.Engine.Core;
+using CornerShop.Engine.Mathematics;
 
-namespace CornerShop.Engine;
+namespace CornerShop.Engine.Rendering;
 
 /// <summary>
 /// Marks its object for the player: a marker over it while it is on screen, and an arrow at the screen's edge

@@ -1,4 +1,7 @@
-namespace CornerShop.Engine;
+using CornerShop.Engine.Core;
+using CornerShop.Engine.Mathematics;
+
+namespace CornerShop.Engine.Rendering;
 
 /// <summary>
 /// A highlight drawn around every renderer of its object and its children. Width is in screen pixels;

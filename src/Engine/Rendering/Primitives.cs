@@ -1,6 +1,7 @@
 using System.Numerics;
+using CornerShop.Engine.Mathematics;
 
-namespace CornerShop.Engine;
+namespace CornerShop.Engine.Rendering;
 
 /// <summary>Which faces of a box to build; leaving out faces nobody sees saves vertices on crowded shelves.</summary>
 [Flags]

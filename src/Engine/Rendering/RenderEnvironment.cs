@@ -1,4 +1,7 @@
-namespace CornerShop.Engine;
+using CornerShop.Engine.Mathematics;
+using CornerShop.Engine.Scenes;
+
+namespace CornerShop.Engine.Rendering;
 
 /// <summary>A scene's lighting environment: ambient light, sky material and fog. Each scene has its own.</summary>
 public sealed class RenderEnvironment : SceneService

@@ -1,4 +1,8 @@
-namespace CornerShop.Engine;
+using CornerShop.Engine.Hosting;
+using CornerShop.Engine.Mathematics;
+using CornerShop.Engine.Scenes;
+
+namespace CornerShop.Engine.Rendering;
 
 /// <summary>
 /// The lighting environment of the scene being built, or else of the active scene, so scene builders and

@@ -1,4 +1,4 @@
-namespace CornerShop.Engine;
+namespace CornerShop.Engine.Rendering;
 
 /// <summary>
 /// What a scene has to draw: its mesh renderers, lights, outlines, world texts and off-screen marks. Each joins

@@ -1,4 +1,6 @@
-namespace CornerShop.Engine;
+using CornerShop.Engine.Mathematics;
+
+namespace CornerShop.Engine.Rendering;
 
 public enum FilterMode
 {

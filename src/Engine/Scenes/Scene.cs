@@ -1,4 +1,9 @@
-namespace CornerShop.Engine;
+using CornerShop.Engine.Core;
+using CornerShop.Engine.Hosting;
+using CornerShop.Engine.Logging;
+using CornerShop.Engine.Rendering;
+
+namespace CornerShop.Engine.Scenes;
 
 /// <summary>
 /// One loaded scene: its root objects, its components and the per-frame lists the host dispatches.

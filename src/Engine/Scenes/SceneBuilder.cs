@@ -1,4 +1,4 @@
-namespace CornerShop.Engine;
+namespace CornerShop.Engine.Scenes;
 
 /// <summary>
 /// Builds a scene. A builder that does all its work at once can ignore the return value (return

@@ -1,4 +1,4 @@
-namespace CornerShop.Engine;
+namespace CornerShop.Engine.Scenes;
 
 /// <summary>A scene the game can load: its name, its index and the code that builds it.</summary>
 public sealed class SceneDefinition(string name, int buildIndex, SceneBuilder build)

@@ -1,4 +1,7 @@
-namespace CornerShop.Engine;
+using CornerShop.Engine.Core;
+using CornerShop.Engine.Hosting;
+
+namespace CornerShop.Engine.Scenes;
 
 /// <summary>A scene load in progress. Yield it from a routine to wait for it.</summary>
 public sealed class SceneLoadOperation : IYieldInstruction

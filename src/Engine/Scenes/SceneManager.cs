@@ -1,4 +1,6 @@
-namespace CornerShop.Engine;
+using CornerShop.Engine.Hosting;
+
+namespace CornerShop.Engine.Scenes;
 
 /// <summary>The static face of the current host's scenes.</summary>
 public static class SceneManager

@@ -1,4 +1,4 @@
-namespace CornerShop.Engine;
+namespace CornerShop.Engine.Scenes;
 
 /// <summary>The scenes of the game, by name and by index (the order they were added).</summary>
 public sealed class SceneRegistry

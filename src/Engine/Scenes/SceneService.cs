@@ -1,4 +1,4 @@
-namespace CornerShop.Engine;
+namespace CornerShop.Engine.Scenes;
 
 /// <summary>A per-scene system such as physics, navigation or the UI event system.</summary>
 public abstract class SceneService

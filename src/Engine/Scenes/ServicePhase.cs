@@ -1,4 +1,4 @@
-namespace CornerShop.Engine;
+namespace CornerShop.Engine.Scenes;
 
 /// <summary>When in a frame a scene service is called.</summary>
 public enum ServicePhase

@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using CornerShop.Engine.Mathematics;
 
-namespace CornerShop.Engine;
+namespace CornerShop.Engine.Serialization;
 
 /// <summary>
 /// Puts parsed JSON into records. A missing key keeps the value already in the field; an unknown key is ignored;

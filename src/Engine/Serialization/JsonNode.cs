@@ -1,4 +1,4 @@
-namespace CornerShop.Engine;
+namespace CornerShop.Engine.Serialization;
 
 /// <summary>Kind of a parsed JSON value.</summary>
 internal enum JsonKind

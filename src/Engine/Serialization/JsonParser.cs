@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace CornerShop.Engine;
+namespace CornerShop.Engine.Serialization;
 
 /// <summary>
 /// A strict JSON reader (RFC 8259) that turns text into <see cref="JsonNode"/>s. It never throws on bad input:

@@ -1,6 +1,7 @@
 using System.Text;
+using CornerShop.Engine.Logging;
 
-namespace CornerShop.Engine;
+namespace CornerShop.Engine.Serialization;
 
 /// <summary>
 /// The save-file serializer for plain records: one line of JSON with no spaces, keys = field names in declared

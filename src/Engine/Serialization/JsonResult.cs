@@ -1,4 +1,4 @@
-namespace CornerShop.Engine;
+namespace CornerShop.Engine.Serialization;
 
 /// <summary>Outcome of reading JSON into an existing object: Ok, or the reason it was refused.</summary>
 public readonly struct JsonResult

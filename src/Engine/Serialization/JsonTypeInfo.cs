@@ -1,7 +1,9 @@
 using System.Numerics;
 using System.Reflection;
+using CornerShop.Engine.Core;
+using CornerShop.Engine.Mathematics;
 
-namespace CornerShop.Engine;
+namespace CornerShop.Engine.Serialization;
 
 internal enum JsonValueKind
 {

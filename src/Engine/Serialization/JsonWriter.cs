@@ -2,8 +2,9 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using CornerShop.Engine.Mathematics;
 
-namespace CornerShop.Engine;
+namespace CornerShop.Engine.Serialization;
 
 /// <summary>
 /// Writes records as compact one-line JSON. Floats use the shortest text that reads back to the same bits;

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace CornerShop.Engine;
+namespace CornerShop.Engine.Storage;
 
 /// <summary>
 /// One game per data folder. Two games on one folder would each write their own progress over the other's,

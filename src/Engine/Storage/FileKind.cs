@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
+using CornerShop.Engine.Logging;
 
-namespace CornerShop.Engine;
+namespace CornerShop.Engine.Storage;
 
 /// <summary>What stands at a path, told without opening it: opening a pipe blocks until someone writes to it.</summary>
 internal static class FileKind

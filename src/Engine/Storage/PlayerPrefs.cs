@@ -1,4 +1,7 @@
-namespace CornerShop.Engine;
+using CornerShop.Engine.Hosting;
+using CornerShop.Engine.Logging;
+
+namespace CornerShop.Engine.Storage;
 
 /// <summary>
 /// The current host's <see cref="Preferences"/> as static calls. With no host running, reads give the default

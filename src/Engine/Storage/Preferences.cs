@@ -1,7 +1,9 @@
 using System.Globalization;
 using System.Text;
+using CornerShop.Engine.Logging;
+using CornerShop.Engine.Serialization;
 
-namespace CornerShop.Engine;
+namespace CornerShop.Engine.Storage;
 
 /// <summary>
 /// Small settings that outlive the save files (tutorial steps, options): integers, floats and strings by key,

@@ -1,4 +1,4 @@
-namespace CornerShop.Engine;
+namespace CornerShop.Engine.Storage;
 
 /// <summary>Why a whole-file read gave no text. The game tells a player different things for each.</summary>
 public enum ReadProblem

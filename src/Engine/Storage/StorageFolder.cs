@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Security;
 using System.Text;
+using CornerShop.Engine.Logging;
 
-namespace CornerShop.Engine;
+namespace CornerShop.Engine.Storage;
 
 /// <summary>
 /// Whole-file operations on plain names inside one folder. Nothing here throws: a failing disk comes back as

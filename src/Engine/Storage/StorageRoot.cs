@@ -1,4 +1,6 @@
-namespace CornerShop.Engine;
+using CornerShop.Engine.Logging;
+
+namespace CornerShop.Engine.Storage;
 
 /// <summary>
 /// The game's folders: the persistent data folder (saves, logs) and the settings folder (preferences).

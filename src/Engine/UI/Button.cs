@@ -1,4 +1,6 @@
-namespace CornerShop.Engine;
+using CornerShop.Engine.Core;
+
+namespace CornerShop.Engine.UI;
 
 /// <summary>
 /// A button: a press and release over it while it is interactable fires <see cref="OnClick"/>. Listeners are

@@ -1,6 +1,7 @@
 using System.Numerics;
+using CornerShop.Engine.Core;
 
-namespace CornerShop.Engine;
+namespace CornerShop.Engine.UI;
 
 /// <summary>How a canvas turns its reference resolution into screen pixels.</summary>
 public enum CanvasScaleMode

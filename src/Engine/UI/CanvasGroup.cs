@@ -1,4 +1,6 @@
-namespace CornerShop.Engine;
+using CornerShop.Engine.Core;
+
+namespace CornerShop.Engine.UI;
 
 /// <summary>
 /// Fades a whole panel and switches its input off without hiding it: <see cref="Alpha"/> multiplies the colour of

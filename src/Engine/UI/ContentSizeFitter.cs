@@ -1,4 +1,6 @@
-namespace CornerShop.Engine;
+using CornerShop.Engine.Core;
+
+namespace CornerShop.Engine.UI;
 
 /// <summary>How a <see cref="ContentSizeFitter"/> sizes one axis.</summary>
 public enum FitMode

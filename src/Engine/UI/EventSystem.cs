@@ -1,6 +1,11 @@
 using System.Numerics;
+using CornerShop.Engine.Core;
+using CornerShop.Engine.Hosting;
+using CornerShop.Engine.Input;
+using CornerShop.Engine.Logging;
+using CornerShop.Engine.Scenes;
 
-namespace CornerShop.Engine;
+namespace CornerShop.Engine.UI;
 
 /// <summary>
 /// The scene's UI service: lays out every canvas (at a frame's end for drawing, and at its start before reading

@@ -1,4 +1,7 @@
-namespace CornerShop.Engine;
+using CornerShop.Engine.Core;
+using CornerShop.Engine.Mathematics;
+
+namespace CornerShop.Engine.UI;
 
 /// <summary>
 /// Something a canvas draws: an <see cref="Image"/> or a <see cref="Text"/>. It is drawn while its component is

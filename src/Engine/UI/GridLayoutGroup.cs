@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace CornerShop.Engine;
+namespace CornerShop.Engine.UI;
 
 /// <summary>How a <see cref="GridLayoutGroup"/> decides its number of columns or rows.</summary>
 public enum GridConstraint

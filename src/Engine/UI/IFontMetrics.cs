@@ -1,4 +1,4 @@
-namespace CornerShop.Engine;
+namespace CornerShop.Engine.UI;
 
 /// <summary>
 /// Widths and heights of a font, in fractions of the em (the font size), so the engine can wrap and align text

@@ -1,4 +1,4 @@
-namespace CornerShop.Engine;
+namespace CornerShop.Engine.UI;
 
 /// <summary>
 /// A component that places or sizes its object's children during layout (layout groups, the slider's fill and

@@ -1,6 +1,8 @@
 using System.Globalization;
+using CornerShop.Engine.Core;
+using CornerShop.Engine.Hosting;
 
-namespace CornerShop.Engine;
+namespace CornerShop.Engine.UI;
 
 /// <summary>What an <see cref="InputField"/> accepts.</summary>
 public enum InputContentType

@@ -1,4 +1,6 @@
-namespace CornerShop.Engine;
+using CornerShop.Engine.Core;
+
+namespace CornerShop.Engine.UI;
 
 /// <summary>
 /// Overrides what layout groups and size fitters think of an object: a minimum, preferred and flexible size

@@ -1,6 +1,7 @@
 using System.Numerics;
+using CornerShop.Engine.Core;
 
-namespace CornerShop.Engine;
+namespace CornerShop.Engine.UI;
 
 /// <summary>One pointer (the mouse or a finger) as the event system hands it to widgets. Positions are screen pixels, top-left origin.</summary>
 public sealed class PointerEventData

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace CornerShop.Engine;
+namespace CornerShop.Engine.UI;
 
 /// <summary>An axis-aligned rectangle in screen or canvas units: X, Y is the top-left corner, y grows downwards.</summary>
 public readonly struct Rect : IEquatable<Rect>

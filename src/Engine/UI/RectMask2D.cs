@@ -1,4 +1,6 @@
-namespace CornerShop.Engine;
+using CornerShop.Engine.Core;
+
+namespace CornerShop.Engine.UI;
 
 /// <summary>
 /// Clips everything under its object to the object's box: drawing is cut at the edges and the pointer does not

@@ -1,6 +1,7 @@
 using System.Numerics;
+using CornerShop.Engine.Core;
 
-namespace CornerShop.Engine;
+namespace CornerShop.Engine.UI;
 
 /// <summary>
 /// A scroll view: <see cref="Content"/> (a child of <see cref="Viewport"/>, usually grown by a layout group and a

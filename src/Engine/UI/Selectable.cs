@@ -1,4 +1,7 @@
-namespace CornerShop.Engine;
+using CornerShop.Engine.Core;
+using CornerShop.Engine.Mathematics;
+
+namespace CornerShop.Engine.UI;
 
 /// <summary>
 /// Base of the widgets the player works (button, toggle, slider, input field). It tints its

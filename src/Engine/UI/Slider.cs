@@ -1,6 +1,7 @@
 using System.Numerics;
+using CornerShop.Engine.Core;
 
-namespace CornerShop.Engine;
+namespace CornerShop.Engine.UI;
 
 public enum SliderDirection
 {

@@ -1,6 +1,7 @@
 using System.Numerics;
+using CornerShop.Engine.Rendering;
 
-namespace CornerShop.Engine;
+namespace CornerShop.Engine.UI;
 
 /// <summary>
 /// A picture for an <see cref="Image"/>: a region of a <see cref="SpriteTexture"/> (pixels, top-left origin).

@@ -1,4 +1,6 @@
-namespace CornerShop.Engine;
+using CornerShop.Engine.Mathematics;
+
+namespace CornerShop.Engine.UI;
 
 /// <summary>
 /// Pixels for sprites: RGBA, 8 bits a channel, rows from the top. Made by code (procedural icons and panels) or

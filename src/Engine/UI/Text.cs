@@ -1,6 +1,8 @@
 using System.Numerics;
+using CornerShop.Engine.Core;
+using CornerShop.Engine.Mathematics;
 
-namespace CornerShop.Engine;
+namespace CornerShop.Engine.UI;
 
 /// <summary>
 /// A label. The string is <see cref="Value"/> (a component named Text cannot have a member named Text).
@@ -8,7 +10,7 @@ namespace CornerShop.Engine;
 /// nine ways; with <see cref="Wrap"/> lines break at spaces to fit the box's width ('\n' always breaks); text
 /// taller than the box runs over it. <see cref="BestFit"/> shrinks the size (down to <see cref="BestFitMinSize"/>)
 /// until the text fits. With <see cref="RichText"/> on, colour, bold and italic tags are styled (see
-/// <see cref="Engine.RichText"/>). A label does not catch the pointer unless <see cref="Graphic.RaycastTarget"/>
+/// <see cref="Engine.UI.RichText"/>). A label does not catch the pointer unless <see cref="Graphic.RaycastTarget"/>
 /// is set, so captions never block the button under them or the world behind.
 /// </summary>
 public sealed class Text : Graphic

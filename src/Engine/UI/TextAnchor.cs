@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace CornerShop.Engine;
+namespace CornerShop.Engine.UI;
 
 /// <summary>Where content sits in its box: nine ways, top row first.</summary>
 public enum TextAnchor

@@ -1,4 +1,6 @@
-namespace CornerShop.Engine;
+using CornerShop.Engine.Core;
+
+namespace CornerShop.Engine.UI;
 
 /// <summary>A check box: a click flips <see cref="IsOn"/>, shows or hides <see cref="Checkmark"/> and reports the new state.</summary>
 public sealed class Toggle : Selectable, IPointerClickHandler, ILayoutHook

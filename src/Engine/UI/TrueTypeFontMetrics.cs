@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
+using CornerShop.Engine.Logging;
 
-namespace CornerShop.Engine;
+namespace CornerShop.Engine.UI;
 
 /// <summary>
 /// Reads the advance widths and line metrics of a TrueType or OpenType font file (its head, hhea, hmtx and cmap

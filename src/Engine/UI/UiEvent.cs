@@ -1,4 +1,6 @@
-namespace CornerShop.Engine;
+using CornerShop.Engine.Logging;
+
+namespace CornerShop.Engine.UI;
 
 /// <summary>
 /// A list of listeners a widget calls (a button's click, a slider's change). A listener that throws is logged

@@ -1,6 +1,8 @@
 using System.Numerics;
+using CornerShop.Engine.Core;
+using CornerShop.Engine.Mathematics;
 
-namespace CornerShop.Engine;
+namespace CornerShop.Engine.UI;
 
 /// <summary>
 /// Builds ready-wired widgets from code, the way a scene builder lays out a HUD: each call makes the objects,

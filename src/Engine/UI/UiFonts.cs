@@ -1,4 +1,4 @@
-namespace CornerShop.Engine;
+namespace CornerShop.Engine.UI;
 
 /// <summary>
 /// The fonts the UI measures with: DejaVu Sans (regular and bold) from the system's font folders, or a

@@ -1,6 +1,7 @@
 using System.Numerics;
+using CornerShop.Engine.Input;
 
-namespace CornerShop.Engine;
+namespace CornerShop.Engine.UI;
 
 /// <summary>
 /// What the UI needs from one frame of input: the mouse, the fingers and the keys that edit text. The event

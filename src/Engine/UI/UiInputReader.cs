@@ -1,4 +1,7 @@
-namespace CornerShop.Engine;
+using CornerShop.Engine.Hosting;
+using CornerShop.Engine.Input;
+
+namespace CornerShop.Engine.UI;
 
 /// <summary>
 /// Reads the UI's share of the host's input state each frame. The mouse is the UI's pointer unless the cursor

@@ -1,6 +1,7 @@
 using System.Numerics;
+using CornerShop.Engine.Logging;
 
-namespace CornerShop.Engine;
+namespace CornerShop.Engine.UI;
 
 /// <summary>
 /// The layout pass: walks a canvas's active hierarchy top-down, places every box from its parent's, lets layout

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace CornerShop.Engine;
+namespace CornerShop.Engine.UI;
 
 /// <summary>
 /// Sprites drawn by code, white so an image's colour tints them: rounded panels (sliced), circles, rings and a few

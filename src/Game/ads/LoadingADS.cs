@@ -1,5 +1,3 @@
-using CornerShop.Engine;
-
 namespace CornerShop.Game;
 
 /// <summary>Shows advertising banner 1 while its panel is up (a loading screen), and hides it when the panel goes.</summary>

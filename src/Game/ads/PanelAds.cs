@@ -1,5 +1,3 @@
-using CornerShop.Engine;
-
 namespace CornerShop.Game;
 
 /// <summary>Asks for a full-screen advertisement each time its panel is shown.</summary>

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using CornerShop.Engine;
 
 namespace CornerShop.Game;
 
@@ -228,7 +227,7 @@ public class CashCounter : Behaviour
 
     public void AskCustomerForPayBill()
     {
-        int r = Engine.Random.Range(0, 10);
+        int r = Engine.Mathematics.Random.Range(0, 10);
         currentCashindex = r > 3 ? 1 : 0;
         _state = SaleState.PaymentPresented;
         if (currentCustomerAI) currentCustomerAI!.PayYourBill(currentCashindex);
@@ -247,7 +246,7 @@ public class CashCounter : Behaviour
         _state = SaleState.Keypad;
         if (currentCashindex == 1)
         {
-            int m = Engine.Random.Range(1, 6);
+            int m = Engine.Mathematics.Random.Range(1, 6);
             cashRecived = CashRegisterUI.Round2(totalCash * m);
             cashChange = CashRegisterUI.Round2(cashRecived - totalCash);
             cashComputer?.CashPanelIndex(3);

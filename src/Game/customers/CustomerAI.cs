@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using CornerShop.Engine;
 
 namespace CornerShop.Game;
 
@@ -400,7 +399,7 @@ public class CustomerAI : Behaviour
         int n;
         do
         {
-            n = Engine.Random.Range(1, 3);
+            n = Engine.Mathematics.Random.Range(1, 3);
         } while (n == currentIdleAnimationIndex);
         currentIdleAnimationIndex = n;
         Play(WaitIdlePrefix + n.ToString(CultureInfo.InvariantCulture));

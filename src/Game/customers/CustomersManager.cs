@@ -1,5 +1,4 @@
 using System.Numerics;
-using CornerShop.Engine;
 
 namespace CornerShop.Game;
 
@@ -74,7 +73,7 @@ public class CustomersManager : Behaviour
             return;
         }
 
-        int n = Engine.Random.Range(1, 3);
+        int n = Engine.Mathematics.Random.Range(1, 3);
         var infos = new List<Rack.RackAndPortionInfo>();
         var spots = new List<ShelfSpot?>();
         for (int i = 0; i < n; i++)
@@ -86,8 +85,8 @@ public class CustomersManager : Behaviour
         }
         if (infos.Count == 0) return;
 
-        randomAiPrefab = Engine.Random.Range(0, aiPrefabs.Length);
-        randomPositionIndex = Engine.Random.Range(0, customersHomePositions.Length);
+        randomAiPrefab = Engine.Mathematics.Random.Range(0, aiPrefabs.Length);
+        randomPositionIndex = Engine.Mathematics.Random.Range(0, customersHomePositions.Length);
         var home = customersHomePositions[randomPositionIndex];
         var body = Instantiate(aiPrefabs[randomAiPrefab], home.Position, home.Rotation);
         var customer = body.GetComponent<CustomerAI>();

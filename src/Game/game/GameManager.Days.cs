@@ -1,5 +1,3 @@
-using CornerShop.Engine;
-
 namespace CornerShop.Game;
 
 /// <summary>Leaving the play scene: nothing the player did is left unwritten.</summary>

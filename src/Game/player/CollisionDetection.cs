@@ -1,5 +1,3 @@
-using CornerShop.Engine;
-
 namespace CornerShop.Game;
 
 /// <summary>The one callback shape of <see cref="CollisionDetection"/>: a contact with its engine argument.</summary>

@@ -1,5 +1,3 @@
-using CornerShop.Engine;
-
 namespace CornerShop.Game;
 
 /// <summary>Tag put on a unit when a customer takes it off a shelf; the checkout reads it when the unit is scanned.</summary>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using CornerShop.Engine;
 
 namespace CornerShop.Game;
 
@@ -370,7 +369,7 @@ public class Rack : Behaviour
         }
         if (stocked.Count == 0) return new RackAndPortionInfo { RackIndex = 0, PortionIndex = 0, item = null };
 
-        int k = Engine.Random.Range(0, stocked.Count);
+        int k = Engine.Mathematics.Random.Range(0, stocked.Count);
         var portion = stocked[k];
         float price = portion.CurrentPrice;
         int itemId = portion.ItemId;
@@ -379,7 +378,7 @@ public class Rack : Behaviour
         {
             if (portion.positionEquiped[i]) filled.Add(i);
         }
-        var unit = portion.GetItemFromList(filled[Engine.Random.Range(0, filled.Count)]);
+        var unit = portion.GetItemFromList(filled[Engine.Mathematics.Random.Range(0, filled.Count)]);
         if (unit)
         {
             var info = unit!.GetComponent<ItemInfo>() ?? unit.AddComponent<ItemInfo>();

@@ -1,5 +1,3 @@
-using CornerShop.Engine;
-
 namespace CornerShop.Game;
 
 /// <summary>The open shop's day: the door count, the day's figures, its end and the next morning.</summary>

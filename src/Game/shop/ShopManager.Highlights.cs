@@ -1,5 +1,3 @@
-using CornerShop.Engine;
-
 namespace CornerShop.Game;
 
 /// <summary>Counter skins, placement grids, outlines and the tutorial marks the player is guided by.</summary>

@@ -1,5 +1,3 @@
-using CornerShop.Engine;
-
 namespace CornerShop.Game;
 
 /// <summary>Racks and crates on the floor: choosing a stocked rack, unpacking furniture, binning crates, writing crate poses back into their records.</summary>
@@ -17,7 +15,7 @@ public partial class ShopManager
         {
             0 => null,
             1 => racks[stocked[0]],
-            _ => racks[stocked[Engine.Random.Range(0, stocked.Count)]],
+            _ => racks[stocked[Engine.Mathematics.Random.Range(0, stocked.Count)]],
         };
     }
 

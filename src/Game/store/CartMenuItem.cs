@@ -1,5 +1,4 @@
 using System.Globalization;
-using CornerShop.Engine;
 
 namespace CornerShop.Game;
 

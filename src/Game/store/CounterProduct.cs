@@ -1,5 +1,3 @@
-using CornerShop.Engine;
-
 namespace CornerShop.Game;
 
 /// <summary>A tile of one checkout counter skin; its button buys the skin, or equips one already bought.</summary>

@@ -1,5 +1,3 @@
-using CornerShop.Engine;
-
 namespace CornerShop.Game;
 
 /// <summary>One tab of the store computer: the page it shows and the button that selects it.</summary>

@@ -1,5 +1,3 @@
-using CornerShop.Engine;
-
 namespace CornerShop.Game;
 
 /// <summary>One row of the sound manager's effect table: a label for whoever fills the table, and the clip.</summary>

@@ -1,5 +1,3 @@
-using CornerShop.Engine;
-
 namespace CornerShop.Game;
 
 /// <summary>A delayed loader: five seconds after it starts, loads the scene at index 1 of the scene list.</summary>

@@ -1,5 +1,3 @@
-using CornerShop.Engine;
-
 namespace CornerShop.Game;
 
 /// <summary>For screenshots: once the menu is ready, opens one of its dialogs (the desktop's --menu).</summary>

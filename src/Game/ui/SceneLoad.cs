@@ -1,5 +1,3 @@
-using CornerShop.Engine;
-
 namespace CornerShop.Game;
 
 /// <summary>The splash scene's loader: moves on to the scene at index 1 of the scene list (the main menu) as it starts.</summary>

@@ -1,5 +1,4 @@
 using System.Collections;
-using CornerShop.Engine;
 
 namespace CornerShop.Game;
 

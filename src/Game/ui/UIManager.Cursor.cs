@@ -1,5 +1,3 @@
-using CornerShop.Engine;
-
 namespace CornerShop.Game;
 
 /// <summary>When the desktop mouse is captured for looking and when it is free for the HUD.</summary>

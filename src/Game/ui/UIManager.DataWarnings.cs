@@ -1,5 +1,3 @@
-using CornerShop.Engine;
-
 namespace CornerShop.Game;
 
 /// <summary>Warnings about the player's saves: they go through the message queue but stay up long enough to read.</summary>

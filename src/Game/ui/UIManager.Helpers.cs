@@ -1,5 +1,3 @@
-using CornerShop.Engine;
-
 namespace CornerShop.Game;
 
 /// <summary>Small helpers the HUD's parts share (the menu uses the null-safe text and panel ones too).</summary>

@@ -1,5 +1,3 @@
-using CornerShop.Engine;
-
 namespace CornerShop.Game;
 
 /// <summary>Pop-up messages, the bottom hint and the objective banner.</summary>

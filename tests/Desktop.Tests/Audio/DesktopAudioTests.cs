@@ -1,5 +1,4 @@
 using CornerShop.Desktop.Audio;
-using CornerShop.Engine;
 
 namespace CornerShop.Desktop.Tests.Audio;
 

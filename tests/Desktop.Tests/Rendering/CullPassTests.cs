@@ -1,7 +1,6 @@
 using System.Numerics;
 using CornerShop.Desktop.Rendering;
 using CornerShop.Desktop.Rendering.Passes;
-using CornerShop.Engine;
 
 namespace CornerShop.Desktop.Tests.Rendering;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using CornerShop.Desktop.Rendering;
-using CornerShop.Engine;
 
 namespace CornerShop.Desktop.Tests.Rendering;
 

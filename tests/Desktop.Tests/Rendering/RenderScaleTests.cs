@@ -1,5 +1,4 @@
 using CornerShop.Desktop.Rendering;
-using CornerShop.Engine;
 
 namespace CornerShop.Desktop.Tests.Rendering;
 

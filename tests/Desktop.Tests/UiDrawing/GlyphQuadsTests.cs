@@ -1,8 +1,7 @@
 using System.Numerics;
 using CornerShop.Desktop.UiDrawing;
-using CornerShop.Engine;
 
-namespace CornerShop.Desktop.Tests.Ui;
+namespace CornerShop.Desktop.Tests.UiDrawing;
 
 public class GlyphQuadsTests
 {

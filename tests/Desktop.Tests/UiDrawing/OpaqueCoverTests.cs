@@ -1,9 +1,8 @@
 using System.Numerics;
 using CornerShop.Desktop.UiDrawing;
-using CornerShop.Engine;
 using CornerShop.Game;
 
-namespace CornerShop.Desktop.Tests.Ui;
+namespace CornerShop.Desktop.Tests.UiDrawing;
 
 /// <summary>When the UI hides the whole window, so the 3D passes can be skipped.</summary>
 public class OpaqueCoverTests

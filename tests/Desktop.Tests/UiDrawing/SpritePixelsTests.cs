@@ -1,6 +1,6 @@
 using CornerShop.Desktop.UiDrawing;
 
-namespace CornerShop.Desktop.Tests.Ui;
+namespace CornerShop.Desktop.Tests.UiDrawing;
 
 public class SpritePixelsTests
 {

@@ -1,7 +1,6 @@
 using System.Numerics;
-using CornerShop.Engine;
 
-namespace CornerShop.Engine.Tests.Animations;
+namespace CornerShop.Engine.Tests.Animation;
 
 public class AnimationPlayerTests
 {
@@ -9,7 +8,7 @@ public class AnimationPlayerTests
     {
         var box = GameObject.CreateTemplate("box");
         new GameObject("Lid").Transform.SetParent(box.Transform, false);
-        var anim = box.AddComponent<CornerShop.Engine.Animation>();
+        var anim = box.AddComponent<CornerShop.Engine.Animation.Animation>();
         anim.PlayAutomatically = false;
         anim.AddClip(new AnimationClip("Open", 0.5f).SetLocalEuler("Lid", AnimationCurve.Linear(0f, 0f, 0.5f, -100f), null, null));
         anim.AddClip(new AnimationClip("Close", 0.5f).SetLocalEuler("Lid", AnimationCurve.Linear(0f, -100f, 0.5f, 0f), null, null));
@@ -21,7 +20,7 @@ public class AnimationPlayerTests
     {
         using var host = new HeadlessHost(frameTime: 0.05f);
         var box = EngineObject.Instantiate(MakeBox());
-        var anim = box.GetComponent<CornerShop.Engine.Animation>()!;
+        var anim = box.GetComponent<CornerShop.Engine.Animation.Animation>()!;
         var lid = box.Transform.Find("Lid")!;
 
         Assert.True(anim.Play("Open"));
@@ -48,7 +47,7 @@ public class AnimationPlayerTests
         using var host = new HeadlessHost(frameTime: 0.05f);
         var panel = new GameObject("MessagePanel");
         float alpha = -1f;
-        var anim = panel.AddComponent<CornerShop.Engine.Animation>();
+        var anim = panel.AddComponent<CornerShop.Engine.Animation.Animation>();
         anim.UseUnscaledTime = true;
         anim.Clip = new AnimationClip("MessagePanel", 0.4f).AddSampler((_, t) => alpha = t / 0.4f);
         host.Clock.TimeScale = 0f;
@@ -80,7 +79,7 @@ public class AnimationPlayerTests
         using var host = new HeadlessHost(frameTime: 0.05f);
         var go = new GameObject("blinker");
         int ticks = 0;
-        var anim = go.AddComponent<CornerShop.Engine.Animation>();
+        var anim = go.AddComponent<CornerShop.Engine.Animation.Animation>();
         anim.PlayAutomatically = false;
         anim.AddClip(new AnimationClip("Blink", 0.5f, loop: true).AddEvent(0f, _ => ticks++));
         anim.Play("Blink");

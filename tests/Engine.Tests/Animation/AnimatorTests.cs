@@ -1,7 +1,6 @@
 using System.Numerics;
-using CornerShop.Engine;
 
-namespace CornerShop.Engine.Tests.Animations;
+namespace CornerShop.Engine.Tests.Animation;
 
 /// <summary>Receives the pick clip's events, as a customer's hand does.</summary>
 public sealed class PickReceiver : Behaviour

@@ -1,7 +1,6 @@
 using System.Numerics;
-using CornerShop.Engine;
 
-namespace CornerShop.Engine.Tests.Animations;
+namespace CornerShop.Engine.Tests.Animation;
 
 public class TweenTests
 {

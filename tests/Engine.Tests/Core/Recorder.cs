@@ -1,5 +1,3 @@
-using CornerShop.Engine;
-
 namespace CornerShop.Engine.Tests.Core;
 
 /// <summary>A behaviour that writes every hook it hears into a shared journal.</summary>

@@ -1,5 +1,3 @@
-using CornerShop.Engine;
-
 namespace CornerShop.Engine.Tests.Input;
 
 /// <summary>Everything a device reports between two frames is counted, not only where it ended up.</summary>

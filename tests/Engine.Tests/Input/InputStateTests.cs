@@ -1,5 +1,4 @@
 using System.Numerics;
-using CornerShop.Engine;
 
 namespace CornerShop.Engine.Tests.Input;
 
@@ -12,9 +11,9 @@ public sealed class HoldTimer : Behaviour
 
     protected internal override void Update()
     {
-        for (int i = 0; i < CornerShop.Engine.Input.TouchCount; i++)
+        for (int i = 0; i < CornerShop.Engine.Input.Input.TouchCount; i++)
         {
-            var t = CornerShop.Engine.Input.GetTouch(i);
+            var t = CornerShop.Engine.Input.Input.GetTouch(i);
             Phases.Add(t.Phase);
             if (t.Phase == TouchPhase.Began) Armed = true;
             else if (t.Phase == TouchPhase.Stationary && Armed) Timer += Time.DeltaTime;

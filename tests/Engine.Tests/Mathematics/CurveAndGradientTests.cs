@@ -1,5 +1,3 @@
-using CornerShop.Engine;
-
 namespace CornerShop.Engine.Tests.Mathematics;
 
 public class CurveAndGradientTests

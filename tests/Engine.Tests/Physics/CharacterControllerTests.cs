@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace CornerShop.Engine.Tests.PhysicsTests;
+namespace CornerShop.Engine.Tests.Physics;
+
+using Physics = CornerShop.Engine.Physics.Physics;
 
 public class CharacterControllerTests
 {

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace CornerShop.Engine.Tests.PhysicsTests;
+namespace CornerShop.Engine.Tests.Physics;
 
 /// <summary>Small scene pieces shared by the physics tests.</summary>
 internal static class PhysicsFixtures

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace CornerShop.Engine.Tests.PhysicsTests;
+namespace CornerShop.Engine.Tests.Physics;
 
 public class WheelColliderTests
 {

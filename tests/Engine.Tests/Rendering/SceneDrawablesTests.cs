@@ -1,5 +1,3 @@
-using CornerShop.Engine;
-
 namespace CornerShop.Engine.Tests.Rendering;
 
 /// <summary>The scene's drawing lists follow enable, disable, deactivation, destruction and scene changes.</summary>

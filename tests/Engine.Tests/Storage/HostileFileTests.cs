@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using CornerShop.Engine;
 
 namespace CornerShop.Engine.Tests.Storage;
 

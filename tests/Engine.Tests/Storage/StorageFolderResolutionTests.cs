@@ -1,5 +1,3 @@
-using CornerShop.Engine;
-
 namespace CornerShop.Engine.Tests.Storage;
 
 public class StorageFolderResolutionTests

@@ -1,5 +1,4 @@
 using System.Globalization;
-using CornerShop.Engine;
 using CornerShop.Game;
 
 namespace CornerShop.Game.Tests.Checkout;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using CornerShop.Engine;
 using CornerShop.Game;
 using CornerShop.Game.Tests.Hud;
 
@@ -99,7 +98,7 @@ public class ShopFloorTests
         var records = DiskStorage.GetCratesData();
         for (int i = 0; i < 3; i++)
         {
-            var crate = Engine.EngineObject.Instantiate(scene.Shop.crates[0], new Vector3(i, 0f, 0f), Quaternion.Identity);
+            var crate = Engine.Core.EngineObject.Instantiate(scene.Shop.crates[0], new Vector3(i, 0f, 0f), Quaternion.Identity);
             scene.Shop.genratedCrates.Add(crate);
             records.Add(new CrateStore { crateTypeId = 0, itemTypeId = i, positionEquiped = new bool[8] });
         }
@@ -157,7 +156,7 @@ public class ShopFloorTests
     {
         using var scene = PlayScene.Create(periodicSave: false);
         scene.RunUntilInitialized();
-        var crate = Engine.EngineObject.Instantiate(scene.Shop.crates[3]);
+        var crate = Engine.Core.EngineObject.Instantiate(scene.Shop.crates[3]);
         crate.ItemId = 2;
 
         var rack = scene.Shop.GenerateRack(crate);

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using CornerShop.Engine;
 using CornerShop.Game;
 using CornerShop.Game.Scenes;
 using CornerShop.Game.Tests.Player;

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using CornerShop.Engine;
 using CornerShop.Game;
 
 namespace CornerShop.Game.Tests.Saves;

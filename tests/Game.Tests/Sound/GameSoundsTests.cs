@@ -1,4 +1,3 @@
-using CornerShop.Engine;
 using CornerShop.Game.Content;
 
 namespace CornerShop.Game.Tests.Sound;

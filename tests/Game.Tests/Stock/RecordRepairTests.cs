@@ -1,4 +1,3 @@
-using CornerShop.Engine;
 using CornerShop.Game;
 using CornerShop.Game.Tests.Support;
 

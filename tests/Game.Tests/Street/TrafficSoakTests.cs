@@ -1,5 +1,4 @@
 using System.Numerics;
-using CornerShop.Engine;
 using CornerShop.Game;
 using CornerShop.Game.Scenes;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using CornerShop.Engine;
 using CornerShop.Game;
 
 namespace CornerShop.Game.Tests.Support;

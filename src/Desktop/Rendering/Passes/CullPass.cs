@@ -1,5 +1,5 @@
 using System.Numerics;
-using CornerShop.Engine;
+using CornerShop.Engine.Rendering;
 
 namespace CornerShop.Desktop.Rendering.Passes;
 

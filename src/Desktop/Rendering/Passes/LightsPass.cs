@@ -1,5 +1,5 @@
 using System.Numerics;
-using CornerShop.Engine;
+using CornerShop.Engine.Rendering;
 using Raylib_cs;
 
 namespace CornerShop.Desktop.Rendering.Passes;

@@ -1,5 +1,6 @@
 using System.Numerics;
-using CornerShop.Engine;
+using CornerShop.Engine.Rendering;
+using CornerShop.Engine.Scenes;
 
 namespace CornerShop.Desktop.Rendering.Passes;
 

@@ -1,4 +1,3 @@
-using CornerShop.Engine;
 using Raylib_cs;
 
 namespace CornerShop.Desktop.Rendering.Passes;

@@ -1,5 +1,3 @@
-using CornerShop.Engine;
-
 namespace CornerShop.Game.Content;
 
 /// <summary>Puts the game's sound into a scene the way a designer would wire it.</summary>

@@ -1,5 +1,3 @@
-using CornerShop.Engine;
-
 namespace CornerShop.Game.Content;
 
 /// <summary>How each of the game's effects is made. Every recipe is a few notes through the synthesizer.</summary>

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using CornerShop.Engine;
 
 namespace CornerShop.Game;
 
@@ -51,7 +50,7 @@ public class PedestrianCrowdGen : Behaviour
     public GameObject? GetPedestrianPrefab()
     {
         if (pedestrianPrefabs.Length == 0) return null;
-        return pedestrianPrefabs[Engine.Random.Range(0, pedestrianPrefabs.Length)];
+        return pedestrianPrefabs[Engine.Mathematics.Random.Range(0, pedestrianPrefabs.Length)];
     }
 
     protected override void FixedUpdate()
@@ -91,12 +90,12 @@ public class PedestrianCrowdGen : Behaviour
                 _warnedNoTemplates = true;
                 return;
             }
-            var original = pedestrianPathOriginal[Engine.Random.Range(0, pedestrianPathOriginal.Length)];
+            var original = pedestrianPathOriginal[Engine.Mathematics.Random.Range(0, pedestrianPathOriginal.Length)];
             if (original is null || !original)
             {
                 Log.Warning("PedestrianCrowdGen: a route template is missing");
                 isWaitingForSpawn = true;
-                StartCoroutine(SpawnWaiting(Engine.Random.Range(minSpawnTime, maxSpawnTime)));
+                StartCoroutine(SpawnWaiting(Engine.Mathematics.Random.Range(minSpawnTime, maxSpawnTime)));
                 return;
             }
             var copy = Instantiate(original.GameObject, original.Transform.Position, Quaternion.Identity, Transform);
@@ -108,13 +107,13 @@ public class PedestrianCrowdGen : Behaviour
             {
                 foreach (var node in route.pedestrianNodes)
                 {
-                    float a = Engine.Random.Range(-1.5f, 1.5f);
-                    float b = Engine.Random.Range(-1.5f, 1.5f);
+                    float a = Engine.Mathematics.Random.Range(-1.5f, 1.5f);
+                    float b = Engine.Mathematics.Random.Range(-1.5f, 1.5f);
                     node.Transform.Position += new Vector3(a, 0f, b);
                 }
             }
             route.SpawnNewPedestrian();
-            StartCoroutine(SpawnWaiting(Engine.Random.Range(minSpawnTime, maxSpawnTime)));
+            StartCoroutine(SpawnWaiting(Engine.Mathematics.Random.Range(minSpawnTime, maxSpawnTime)));
         }
     }
 

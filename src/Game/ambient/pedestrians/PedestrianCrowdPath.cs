@@ -1,5 +1,3 @@
-using CornerShop.Engine;
-
 namespace CornerShop.Game;
 
 /// <summary>A route copy of the crowd: the generator spawns and steers its pedestrian towards a target marker.</summary>

@@ -1,5 +1,3 @@
-using CornerShop.Engine;
-
 namespace CornerShop.Game;
 
 /// <summary>One node of a pedestrian route: the speed to walk towards it and an optional pause first.</summary>

@@ -1,5 +1,3 @@
-using CornerShop.Engine;
-
 namespace CornerShop.Game;
 
 /// <summary>Colours a traffic light after its intersection: red while its group has red, else green.</summary>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using CornerShop.Engine;
 
 namespace CornerShop.Game;
 
@@ -257,7 +256,7 @@ public class VehicleAI : Behaviour
         if ((uint)currentTarget.segment >= (uint)segments.Count) return 0;
         var next = segments[currentTarget.segment].nextSegments;
         if (next.Count == 0) return 0;
-        return next[Engine.Random.Range(0, next.Count)].id;
+        return next[Engine.Mathematics.Random.Range(0, next.Count)].id;
     }
 
     public GameObject? GetDetectedObstacles(out float _hitDist)

@@ -1,5 +1,3 @@
-using CornerShop.Engine;
-
 namespace CornerShop.Game;
 
 /// <summary>Drives a car from the keyboard through its <see cref="WheelDrive"/>; a debugging aid, not part of the play scene.</summary>
