@@ -1,4 +1,5 @@
-using CornerShop.Engine;
+using CornerShop.Engine.Hosting;
+using CornerShop.Engine.UI;
 
 namespace CornerShop.Desktop;
 

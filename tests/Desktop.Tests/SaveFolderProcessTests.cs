@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using CornerShop.Engine;
 using CornerShop.Game;
 using static CornerShop.Desktop.Tests.Input.RealWindow;
 

@@ -1,5 +1,6 @@
 using CornerShop.Engine.Hosting;
 using CornerShop.Engine.Scenes;
+using CornerShop.Engine.UI;
 
 namespace CornerShop.Engine.Core;
 

@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
+using CornerShop.Engine.Scenes;
 
-namespace CornerShop.Engine;
+namespace CornerShop.Engine.Core;
 
 /// <summary>
 /// Counts, per scene, the changes UI layout reads: UI objects switched on or off, their components enabled, added

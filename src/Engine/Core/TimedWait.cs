@@ -1,4 +1,6 @@
-namespace CornerShop.Engine;
+using CornerShop.Engine.Hosting;
+
+namespace CornerShop.Engine.Core;
 
 /// <summary>Waits until a number of seconds have passed on one of the host's clocks.</summary>
 public abstract class TimedWait(float seconds) : IYieldInstruction

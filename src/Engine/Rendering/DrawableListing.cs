@@ -1,4 +1,6 @@
-namespace CornerShop.Engine;
+using CornerShop.Engine.Core;
+
+namespace CornerShop.Engine.Rendering;
 
 /// <summary>
 /// The set of its scene that a drawable component joined when it was enabled, so drawing never scans the scene;

@@ -1,4 +1,6 @@
-namespace CornerShop.Engine;
+using CornerShop.Engine.Mathematics;
+
+namespace CornerShop.Engine.Rendering;
 
 /// <summary>Reads and writes one pixel of an RGBA image (8 bits a channel, rows from the top); outside it, nothing.</summary>
 internal static class RgbaPixels

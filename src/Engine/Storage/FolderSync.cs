@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
+using CornerShop.Engine.Logging;
 
-namespace CornerShop.Engine;
+namespace CornerShop.Engine.Storage;
 
 /// <summary>
 /// Makes a folder's entries (files created, renamed or removed in it) durable. On Linux a rename is only safe

@@ -1,4 +1,4 @@
-namespace CornerShop.Engine;
+namespace CornerShop.Engine.Storage;
 
 /// <summary>What looking for an interrupted save step found and did.</summary>
 public enum JournalOutcome

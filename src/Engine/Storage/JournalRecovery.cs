@@ -1,4 +1,4 @@
-namespace CornerShop.Engine;
+namespace CornerShop.Engine.Storage;
 
 /// <summary>
 /// The result of <see cref="SaveJournal.Recover"/>. <see cref="PlayerMessage"/> is set only when the player lost

@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
+using CornerShop.Engine.Logging;
 
-namespace CornerShop.Engine;
+namespace CornerShop.Engine.Storage;
 
 /// <summary>
 /// Writes several files of one folder as one step: a process killed at any moment of it leaves either every

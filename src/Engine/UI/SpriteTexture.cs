@@ -1,4 +1,5 @@
 using CornerShop.Engine.Mathematics;
+using CornerShop.Engine.Rendering;
 
 namespace CornerShop.Engine.UI;
 

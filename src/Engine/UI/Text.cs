@@ -74,7 +74,7 @@ public sealed class Text : Graphic
     {
         if (_runs is null || !ReferenceEquals(_parsedFor, Value) || _parsedRich != RichText)
         {
-            _runs = RichText ? Engine.RichText.Parse(Value) : (Value.Length > 0 ? new List<TextRun> { new(Value, null, false, false) } : new List<TextRun>());
+            _runs = RichText ? UI.RichText.Parse(Value) : (Value.Length > 0 ? new List<TextRun> { new(Value, null, false, false) } : new List<TextRun>());
             _parsedFor = Value;
             _parsedRich = RichText;
         }

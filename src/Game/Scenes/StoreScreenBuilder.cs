@@ -1,5 +1,4 @@
 using System.Numerics;
-using CornerShop.Engine;
 using static CornerShop.Game.Scenes.UiParts;
 using CornerShop.Game.Content;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using CornerShop.Engine;
 
 namespace CornerShop.Game.Scenes;
 

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using CornerShop.Engine;
 using static CornerShop.Game.UIManager;
 
 namespace CornerShop.Game;

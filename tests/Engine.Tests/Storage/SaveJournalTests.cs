@@ -1,5 +1,4 @@
 using System.Text;
-using CornerShop.Engine;
 
 namespace CornerShop.Engine.Tests.Storage;
 

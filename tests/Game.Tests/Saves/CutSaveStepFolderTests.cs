@@ -1,4 +1,3 @@
-using CornerShop.Engine;
 using CornerShop.Game;
 
 namespace CornerShop.Game.Tests.Saves;

@@ -1,4 +1,3 @@
-using CornerShop.Engine;
 
 namespace CornerShop.Game.Content;
 
