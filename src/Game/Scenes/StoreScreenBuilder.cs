@@ -158,11 +158,7 @@ public static class StoreScreenBuilder
 
         var rows = UiFactory.CreateScrollView(cart.Transform, "Cart Scroll View");
         Rt(rows).Stretch(12f, 88f, 12f, 196f);
-        var list = rows.Content!.GameObject.AddComponent<VerticalLayoutGroup>();
-        list.Spacing = 8f;
-        list.Padding = new RectOffset(8, 8, 8, 8);
-        list.ChildControlWidth = true;
-        list.ChildForceExpandWidth = true;
+        Column(rows, 8f, 8);
         store.cartScrollRect = rows;
 
         var totalCaption = Label(cart.Transform, "Total Caption", "TOTAL", 22f, TextAnchor.MiddleLeft, HudBuilder.Muted);
@@ -205,11 +201,7 @@ public static class StoreScreenBuilder
         var scroll = UiFactory.CreateScrollView(page, "Licenses Scroll View");
         Rt(scroll).Stretch(0f, 56f, 0f, 0f);
         scroll.ScrollSensitivity = 90f;
-        var list = scroll.Content!.GameObject.AddComponent<VerticalLayoutGroup>();
-        list.Spacing = 14f;
-        list.Padding = new RectOffset(10, 10, 10, 10);
-        list.ChildControlWidth = true;
-        list.ChildForceExpandWidth = true;
+        Column(scroll, 14f, 10);
         store.manageScrollRect = scroll;
     }
 
@@ -425,6 +417,16 @@ public static class StoreScreenBuilder
         rt.Pivot = new Vector2(0.5f, 1f);
         rt.SizeDelta = new Vector2(-2f * side, height);
         rt.AnchoredPosition = new Vector2(0f, -y);
+    }
+
+    /// <summary>Stacks a scroll view's rows top to bottom, each as wide as the view, <paramref name="spacing"/> apart inside a margin.</summary>
+    private static void Column(ScrollRect scroll, float spacing, int margin)
+    {
+        var list = scroll.Content!.GameObject.AddComponent<VerticalLayoutGroup>();
+        list.Spacing = spacing;
+        list.Padding = new RectOffset(margin, margin, margin, margin);
+        list.ChildControlWidth = true;
+        list.ChildForceExpandWidth = true;
     }
 
     /// <summary>A template carrying its tile component, on a rounded background that fills it.</summary>
