@@ -275,12 +275,12 @@ public static class PlaySceneBuilder
 
         parts.CheckoutMain = SceneKit.Object("CheckoutMainPosition", root, new Vector3(5.5f, FloorHeight, -7.4f)).Transform;
         var pose = SceneKit.Object("CheckoutCameraPose", root, new Vector3(5.5f, 1.85f, -7.25f));
-        pose.Transform.LookAt(new Vector3(5.5f, 0.95f, -5.9f));
+        pose.Transform.LookAt(new Vector3(5.5f, 1.2f, -5.9f));
         parts.CheckoutCameraPose = pose.Transform;
         var cam = SceneKit.Object("CheckoutCamera", root, pose.Transform.Position);
         cam.Transform.Rotation = pose.Transform.Rotation;
         parts.CheckoutCamera = cam.AddComponent<Camera>();
-        parts.CheckoutCamera.FieldOfView = 50f;
+        parts.CheckoutCamera.FieldOfView = 58f;
         parts.CheckoutCamera.Depth = 2f;
     }
 

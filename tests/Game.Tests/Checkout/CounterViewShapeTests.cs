@@ -3,7 +3,10 @@ using CornerShop.Game;
 
 namespace CornerShop.Game.Tests.Checkout;
 
-/// <summary>The counter view shows the whole till screen whatever the window's shape.</summary>
+/// <summary>
+/// The counter view shows the whole till screen, the face of the customer being served and the places where
+/// their goods are laid down, whatever the window's shape.
+/// </summary>
 public sealed class CounterViewShapeTests
 {
     [Theory]
@@ -22,7 +25,16 @@ public sealed class CounterViewShapeTests
         Assert.True(camera.GameObject.ActiveInHierarchy, "the counter view never came up");
 
         AssertTillScreenInView(play, camera, width, height);
+        var served = play.Game.CustomerManager!.customersQueue[0].Position;
+        AssertInView(camera, width, height, "the served customer's face", served + new Vector3(0f, FaceHeight, 0f));
+        AssertInView(camera, width, height, "the top of the served customer's head", served + new Vector3(0f, HeadTop, 0f));
+        foreach (var place in play.Shop.CashCounter!.itemsPositionsTransforms)
+            AssertInView(camera, width, height, $"the counter's {place.Name}", place.Position);
     }
+
+    // A customer's eyes and the crown of the head above the floor they stand on.
+    private const float FaceHeight = 1.6f;
+    private const float HeadTop = 1.8f;
 
     [Fact]
     public void A_window_resized_at_the_counter_keeps_the_till_screen_in_view_and_the_walking_hints_stay_away()
@@ -56,11 +68,13 @@ public sealed class CounterViewShapeTests
             ("the change given", screen.cashPaymentGivingText!.Transform),
             ("the RECEIVED caption", recived.Parent!.Find("RecivedCaption")!),
         };
-        foreach (var (name, at) in lines)
-        {
-            var p = camera.WorldToScreenPoint(at.Position);
-            Assert.True(p.Z > 0f && p.X >= 0f && p.X <= width && p.Y >= 0f && p.Y <= height,
-                $"at {width}x{height} {name} on the till's screen lands at ({p.X:0}, {p.Y:0}), off the view");
-        }
+        foreach (var (name, at) in lines) AssertInView(camera, width, height, $"{name} on the till's screen", at.Position);
+    }
+
+    private static void AssertInView(Camera camera, int width, int height, string what, Vector3 world)
+    {
+        var p = camera.WorldToScreenPoint(world);
+        Assert.True(p.Z > 0f && p.X >= 0f && p.X <= width && p.Y >= 0f && p.Y <= height,
+            $"at {width}x{height} {what} lands at ({p.X:0}, {p.Y:0}), off the view");
     }
 }
