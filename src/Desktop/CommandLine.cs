@@ -141,6 +141,47 @@ public static class CommandLine
         Keys: F11 fullscreen, F12 screenshot into the data folder's screenshots/, Esc frees the mouse.
         """;
 
+    private delegate bool ValueReader(string flag, string? value, DesktopOptions options, ref string error);
+
+    // The flags that stand alone.
+    private static readonly Dictionary<string, Action<DesktopOptions>> Switches = new()
+    {
+        ["--headless"] = o => o.Headless = true,
+        ["--when-ready"] = o => o.WhenReady = true,
+        ["--save-churn"] = o => o.SaveChurn = true,
+        ["--fullscreen"] = o => o.Fullscreen = true,
+        ["--profile-passes"] = o => o.ProfilePasses = true,
+        ["--stock-view"] = o => o.StockView = true,
+        ["--open-shop"] = o => o.OpenShop = true,
+        ["--day-summary"] = o => o.DaySummary = true,
+    };
+
+    // The flags that take the next argument as their value, each with how it is read and checked.
+    private static readonly Dictionary<string, ValueReader> Valued = new()
+    {
+        ["--data-dir"] = Text((o, v) => o.DataDirectory = v),
+        ["--computer"] = Text((o, v) => o.ComputerPage = v),
+        ["--checkout"] = Text((o, v) => o.CheckoutStage = v),
+        ["--street-view"] = Text((o, v) => o.StreetView = v),
+        ["--scene"] = Text((o, v) => o.Scene = v),
+        ["--screenshot"] = Text((o, v) => o.ScreenshotFile = v),
+        ["--frames"] = Int(1, 1_000_000, (o, v) => o.Frames = v),
+        ["--bench"] = Float(0.1f, 3600f, (o, v) => o.BenchSeconds = v),
+        ["--bench-after"] = Float(0f, 3600f, (o, v) => o.BenchAfter = v),
+        ["--seconds"] = Float(0f, 86400f, (o, v) => o.Seconds = v),
+        ["--width"] = Int(160, 16384, (o, v) => o.Width = v),
+        ["--height"] = Int(120, 16384, (o, v) => o.Height = v),
+        ["--fps"] = Int(0, 1000, (o, v) => o.FpsCap = v),
+        ["--vsync"] = OnOff((o, v) => o.VSync = v),
+        ["--render-scale"] = Float(0.5f, 1f, (o, v) => o.RenderScale = v),
+        ["--start-hour"] = Float(0f, 24f, (o, v) => o.StartHour = v),
+        ["--menu"] = Text((o, v) => o.MenuPanel = v),
+        ["--screenshot-after"] = Float(0f, 600f, (o, v) => o.ScreenshotAfter = v),
+        ["--record"] = Text((o, v) => o.RecordFile = v),
+        ["--replay"] = Text((o, v) => o.ReplayFile = v),
+        ["--msaa"] = OnOff((o, v) => o.Msaa = v),
+    };
+
     public static ParseOutcome Parse(IReadOnlyList<string> args, out DesktopOptions options, out string error)
     {
         options = new DesktopOptions();
@@ -148,130 +189,23 @@ public static class CommandLine
         for (int i = 0; i < args.Count; i++)
         {
             string flag = args[i];
-            string? Next()
+            if (flag is "--help" or "-h")
             {
-                if (i + 1 >= args.Count) return null;
-                return args[++i];
+                options.ShowHelp = true;
+                return ParseOutcome.Help;
             }
-
-            switch (flag)
+            if (Switches.TryGetValue(flag, out var set))
             {
-                case "--help":
-                case "-h":
-                    options.ShowHelp = true;
-                    return ParseOutcome.Help;
-                case "--headless":
-                    options.Headless = true;
-                    break;
-                case "--when-ready":
-                    options.WhenReady = true;
-                    break;
-                case "--save-churn":
-                    options.SaveChurn = true;
-                    break;
-                case "--fullscreen":
-                    options.Fullscreen = true;
-                    break;
-                case "--profile-passes":
-                    options.ProfilePasses = true;
-                    break;
-                case "--data-dir":
-                    if (!TryText(flag, Next(), out var dir, ref error)) return ParseOutcome.BadValue;
-                    options.DataDirectory = dir;
-                    break;
-                case "--computer":
-                    if (!TryText(flag, Next(), out var page, ref error)) return ParseOutcome.BadValue;
-                    options.ComputerPage = page;
-                    break;
-                case "--checkout":
-                    if (!TryText(flag, Next(), out var stage, ref error)) return ParseOutcome.BadValue;
-                    options.CheckoutStage = stage;
-                    break;
-                case "--stock-view":
-                    options.StockView = true;
-                    break;
-                case "--street-view":
-                    if (!TryText(flag, Next(), out var view, ref error)) return ParseOutcome.BadValue;
-                    options.StreetView = view;
-                    break;
-                case "--scene":
-                    if (!TryText(flag, Next(), out var scene, ref error)) return ParseOutcome.BadValue;
-                    options.Scene = scene;
-                    break;
-                case "--screenshot":
-                    if (!TryText(flag, Next(), out var file, ref error)) return ParseOutcome.BadValue;
-                    options.ScreenshotFile = file;
-                    break;
-                case "--frames":
-                    if (!TryInt(flag, Next(), 1, 1_000_000, out int frames, ref error)) return ParseOutcome.BadValue;
-                    options.Frames = frames;
-                    break;
-                case "--bench":
-                    if (!TryFloat(flag, Next(), 0.1f, 3600f, out float bench, ref error)) return ParseOutcome.BadValue;
-                    options.BenchSeconds = bench;
-                    break;
-                case "--bench-after":
-                    if (!TryFloat(flag, Next(), 0f, 3600f, out float benchAfter, ref error)) return ParseOutcome.BadValue;
-                    options.BenchAfter = benchAfter;
-                    break;
-                case "--seconds":
-                    if (!TryFloat(flag, Next(), 0f, 86400f, out float seconds, ref error)) return ParseOutcome.BadValue;
-                    options.Seconds = seconds;
-                    break;
-                case "--width":
-                    if (!TryInt(flag, Next(), 160, 16384, out int w, ref error)) return ParseOutcome.BadValue;
-                    options.Width = w;
-                    break;
-                case "--height":
-                    if (!TryInt(flag, Next(), 120, 16384, out int h, ref error)) return ParseOutcome.BadValue;
-                    options.Height = h;
-                    break;
-                case "--fps":
-                    if (!TryInt(flag, Next(), 0, 1000, out int fps, ref error)) return ParseOutcome.BadValue;
-                    options.FpsCap = fps;
-                    break;
-                case "--vsync":
-                    if (!TryOnOff(flag, Next(), out bool vsync, ref error)) return ParseOutcome.BadValue;
-                    options.VSync = vsync;
-                    break;
-                case "--render-scale":
-                    if (!TryFloat(flag, Next(), 0.5f, 1f, out float renderScale, ref error)) return ParseOutcome.BadValue;
-                    options.RenderScale = renderScale;
-                    break;
-                case "--start-hour":
-                    if (!TryFloat(flag, Next(), 0f, 24f, out float hour, ref error)) return ParseOutcome.BadValue;
-                    options.StartHour = hour;
-                    break;
-                case "--open-shop":
-                    options.OpenShop = true;
-                    break;
-                case "--day-summary":
-                    options.DaySummary = true;
-                    break;
-                case "--menu":
-                    if (!TryText(flag, Next(), out var menuPanel, ref error)) return ParseOutcome.BadValue;
-                    options.MenuPanel = menuPanel;
-                    break;
-                case "--screenshot-after":
-                    if (!TryFloat(flag, Next(), 0f, 600f, out float after, ref error)) return ParseOutcome.BadValue;
-                    options.ScreenshotAfter = after;
-                    break;
-                case "--record":
-                    if (!TryText(flag, Next(), out var record, ref error)) return ParseOutcome.BadValue;
-                    options.RecordFile = record;
-                    break;
-                case "--replay":
-                    if (!TryText(flag, Next(), out var replay, ref error)) return ParseOutcome.BadValue;
-                    options.ReplayFile = replay;
-                    break;
-                case "--msaa":
-                    if (!TryOnOff(flag, Next(), out bool msaa, ref error)) return ParseOutcome.BadValue;
-                    options.Msaa = msaa;
-                    break;
-                default:
-                    error = $"unknown option '{flag}'";
-                    return ParseOutcome.UnknownFlag;
+                set(options);
+                continue;
             }
+            if (!Valued.TryGetValue(flag, out var read))
+            {
+                error = $"unknown option '{flag}'";
+                return ParseOutcome.UnknownFlag;
+            }
+            string? value = i + 1 < args.Count ? args[++i] : null;
+            if (!read(flag, value, options, ref error)) return ParseOutcome.BadValue;
         }
 
         if (options.Headless && (options.ScreenshotFile is not null || options.BenchSeconds is not null))
@@ -287,6 +221,38 @@ public static class CommandLine
         }
         return ParseOutcome.Run;
     }
+
+    private static ValueReader Text(Action<DesktopOptions, string> set)
+        => (string flag, string? value, DesktopOptions options, ref string error) =>
+        {
+            if (!TryText(flag, value, out var text, ref error)) return false;
+            set(options, text);
+            return true;
+        };
+
+    private static ValueReader Int(int min, int max, Action<DesktopOptions, int> set)
+        => (string flag, string? value, DesktopOptions options, ref string error) =>
+        {
+            if (!TryInt(flag, value, min, max, out int number, ref error)) return false;
+            set(options, number);
+            return true;
+        };
+
+    private static ValueReader Float(float min, float max, Action<DesktopOptions, float> set)
+        => (string flag, string? value, DesktopOptions options, ref string error) =>
+        {
+            if (!TryFloat(flag, value, min, max, out float number, ref error)) return false;
+            set(options, number);
+            return true;
+        };
+
+    private static ValueReader OnOff(Action<DesktopOptions, bool> set)
+        => (string flag, string? value, DesktopOptions options, ref string error) =>
+        {
+            if (!TryOnOff(flag, value, out bool on, ref error)) return false;
+            set(options, on);
+            return true;
+        };
 
     private static bool TryText(string flag, string? value, out string text, ref string error)
     {

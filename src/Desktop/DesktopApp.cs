@@ -6,6 +6,8 @@ using CornerShop.Desktop.UiDrawing;
 using CornerShop.Engine.Hosting;
 using CornerShop.Engine.Input;
 using CornerShop.Engine.Logging;
+using CornerShop.Engine.Physics;
+using CornerShop.Engine.UI;
 using CornerShop.Game;
 using Raylib_cs;
 
@@ -91,6 +93,9 @@ public static class DesktopApp
         int frame = 0;
         const int warmUpFrames = 20;
         bool measuringFrames = false;
+        // The physics and the UI's part of the tick (pointer, events, layout) are taken out of the tick's figure.
+        var physicsTiming = new ServiceTiming<PhysicsWorld>(w => w.StepMillisecondsTotal);
+        var uiTiming = new ServiceTiming<EventSystem>(e => e.MillisecondsTotal);
         bool cursorLocked = false;
         bool focused = true;
         var guard = new FrameGuard();
@@ -200,8 +205,8 @@ public static class DesktopApp
                 {
                     double tick = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
                     double draw = Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
-                    double physics = PhysicsTiming.LastFrameMilliseconds(host);
-                    double uiTick = UiTiming.LastFrameMilliseconds(host);
+                    double physics = physicsTiming.LastFrameMilliseconds(host);
+                    double uiTick = uiTiming.LastFrameMilliseconds(host);
                     double uiDraw = uiDrawMarks[0] != 0 && uiDrawMarks[1] > uiDrawMarks[0] ? Stopwatch.GetElapsedTime(uiDrawMarks[0], uiDrawMarks[1]).TotalMilliseconds : 0;
                     stats.Add(frameWatch.Elapsed.TotalMilliseconds, Math.Max(0, tick - physics - uiTick), physics, Math.Max(0, draw - uiDraw), uiTick, uiDraw);
                 }
@@ -210,8 +215,8 @@ public static class DesktopApp
                     // Past the warm-up frames and whatever the scene shows first (a loading panel): measure from here.
                     measuringFrames = true;
                     // Starting points, so the first measured frame counts only its own physics and UI.
-                    PhysicsTiming.LastFrameMilliseconds(host);
-                    UiTiming.LastFrameMilliseconds(host);
+                    physicsTiming.LastFrameMilliseconds(host);
+                    uiTiming.LastFrameMilliseconds(host);
                     clock.Restart();
                     PassProfiler.Reset();
                 }
