@@ -94,8 +94,8 @@ public static class DesktopApp
         const int warmUpFrames = 20;
         bool measuringFrames = false;
         // The physics and the UI's part of the tick (pointer, events, layout) are taken out of the tick's figure.
-        var physicsTiming = new ServiceTiming<PhysicsWorld>(w => w.StepMillisecondsTotal);
-        var uiTiming = new ServiceTiming<EventSystem>(e => e.MillisecondsTotal);
+        var physicsTiming = new ServiceTiming<PhysicsWorld>(w => w.FixedStepMilliseconds);
+        var uiTiming = new ServiceTiming<EventSystem>(e => e.FrameMilliseconds);
         bool cursorLocked = false;
         bool focused = true;
         var guard = new FrameGuard();

@@ -65,11 +65,8 @@ public static class Mathf
     /// </summary>
     public static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float maxSpeed, float deltaTime)
     {
-        smoothTime = MathF.Max(0.0001f, smoothTime);
         if (deltaTime <= 0f) return current;
-        float omega = 2f / smoothTime;
-        float x = omega * deltaTime;
-        float exp = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
+        float exp = SmoothDampDecay(ref smoothTime, deltaTime, out float omega);
         float change = current - target;
         float originalTarget = target;
         float maxChange = maxSpeed * smoothTime;
@@ -89,6 +86,18 @@ public static class Mathf
 
     public static float SmoothDamp(float current, float target, ref float velocity, float smoothTime)
         => SmoothDamp(current, target, ref velocity, smoothTime, float.PositiveInfinity, Time.DeltaTime);
+
+    /// <summary>
+    /// The spring of a smooth damp for one step (the scalar and the vector one share it): its stiffness
+    /// <paramref name="omega"/>, and the share of the motion left after the step, by a close fit of e^-x.
+    /// </summary>
+    internal static float SmoothDampDecay(ref float smoothTime, float deltaTime, out float omega)
+    {
+        smoothTime = MathF.Max(0.0001f, smoothTime);
+        omega = 2f / smoothTime;
+        float x = omega * deltaTime;
+        return 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
+    }
 
     /// <summary>Equal within a relative tolerance (or a tiny absolute one near zero).</summary>
     public static bool Approximately(float a, float b)

@@ -77,11 +77,8 @@ public static class VectorMath
     /// <summary>A critically damped spring toward the target per axis; see <see cref="Mathf.SmoothDamp(float, float, ref float, float, float, float)"/>.</summary>
     public static Vector3 SmoothDamp(Vector3 current, Vector3 target, ref Vector3 velocity, float smoothTime, float maxSpeed, float deltaTime)
     {
-        smoothTime = MathF.Max(0.0001f, smoothTime);
         if (deltaTime <= 0f) return current;
-        float omega = 2f / smoothTime;
-        float x = omega * deltaTime;
-        float exp = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
+        float exp = Mathf.SmoothDampDecay(ref smoothTime, deltaTime, out float omega);
         var change = ClampMagnitude(current - target, maxSpeed * smoothTime);
         var originalTarget = target;
         target = current - change;

@@ -480,25 +480,31 @@ internal sealed class NavGrid
         if (dx == 0 || dz == 0) return JumpStraight(x, z, dx, dz, goal);
         while (true)
         {
-            x += dx;
-            z += dz;
-            if (!IsWalkable(x, z)) return -1;
-            int c = z * Width + x;
-            if (c == goal) return c;
+            if (StepEnds(ref x, ref z, dx, dz, goal, out int c)) return c;
             if (JumpStraight(x, z, dx, 0, goal) >= 0 || JumpStraight(x, z, 0, dz, goal) >= 0) return c;
             if (!IsWalkable(x + dx, z) || !IsWalkable(x, z + dz)) return -1;
         }
+    }
+
+    // One step of a jump: it ends on a wall (cell -1) or on the goal; otherwise the cell stepped onto is scanned.
+    private bool StepEnds(ref int x, ref int z, int dx, int dz, int goal, out int cell)
+    {
+        x += dx;
+        z += dz;
+        if (!IsWalkable(x, z))
+        {
+            cell = -1;
+            return true;
+        }
+        cell = z * Width + x;
+        return cell == goal;
     }
 
     private int JumpStraight(int x, int z, int dx, int dz, int goal)
     {
         while (true)
         {
-            x += dx;
-            z += dz;
-            if (!IsWalkable(x, z)) return -1;
-            int c = z * Width + x;
-            if (c == goal) return c;
+            if (StepEnds(ref x, ref z, dx, dz, goal, out int c)) return c;
             if (dx != 0)
             {
                 if ((IsWalkable(x, z - 1) && !IsWalkable(x - dx, z - 1)) || (IsWalkable(x, z + 1) && !IsWalkable(x - dx, z + 1))) return c;

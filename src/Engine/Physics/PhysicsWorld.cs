@@ -361,25 +361,9 @@ public sealed partial class PhysicsWorld : SceneService, IBroadPhaseFilter
         _pendingBind.Clear();
     }
 
-    /// <summary>Milliseconds spent in fixed steps since this world was made; the desktop's benchmark reads it.</summary>
-    public double StepMillisecondsTotal { get; private set; }
-
     public override void FixedStep(float dt)
     {
         if (dt <= 0f) return;
-        long started = System.Diagnostics.Stopwatch.GetTimestamp();
-        try
-        {
-            Step(dt);
-        }
-        finally
-        {
-            StepMillisecondsTotal += System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
-        }
-    }
-
-    private void Step(float dt)
-    {
         _world.Gravity = _settings.Gravity.ToJ();
         SyncTransforms();
         _stepping = true;

@@ -13,13 +13,9 @@ public enum LightType
 }
 
 /// <summary>A light source. The day clock turns the sun's transform and sets its colour and intensity.</summary>
-public sealed class Light : Component
+public sealed class Light : DrawableComponent<Light>
 {
-    private DrawableListing<Light> _listing;
-
-    protected internal override void OnEnable() => _listing.Join(this, GameObject.Scene?.Drawables.Lights);
-
-    protected internal override void OnDisable() => _listing.Leave(this);
+    private protected override DrawableSet<Light> ListIn(SceneDrawables drawables) => drawables.Lights;
 
     public LightType Type = LightType.Directional;
 

@@ -6,13 +6,9 @@ namespace CornerShop.Engine.Rendering;
 /// Draws a mesh with a material at its object's transform. Switch it off with <see cref="Component.Enabled"/>.
 /// Both fields are shared references: Instantiate copies point at the same mesh and material.
 /// </summary>
-public sealed class MeshRenderer : Component
+public sealed class MeshRenderer : DrawableComponent<MeshRenderer>
 {
-    private DrawableListing<MeshRenderer> _listing;
-
-    protected internal override void OnEnable() => _listing.Join(this, GameObject.Scene?.Drawables.Renderers);
-
-    protected internal override void OnDisable() => _listing.Leave(this);
+    private protected override DrawableSet<MeshRenderer> ListIn(SceneDrawables drawables) => drawables.Renderers;
 
     public Mesh? Mesh;
 

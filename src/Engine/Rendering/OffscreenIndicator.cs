@@ -8,13 +8,9 @@ namespace CornerShop.Engine.Rendering;
 /// Marks its object for the player: a marker over it while it is on screen, and an arrow at the screen's edge
 /// pointing towards it while it is off screen (behind the camera too). Disable the component to remove the mark.
 /// </summary>
-public sealed class OffscreenIndicator : Component
+public sealed class OffscreenIndicator : DrawableComponent<OffscreenIndicator>
 {
-    private DrawableListing<OffscreenIndicator> _listing;
-
-    protected internal override void OnEnable() => _listing.Join(this, GameObject.Scene?.Drawables.Marks);
-
-    protected internal override void OnDisable() => _listing.Leave(this);
+    private protected override DrawableSet<OffscreenIndicator> ListIn(SceneDrawables drawables) => drawables.Marks;
 
     public Color Color = new(0f, 1f, 0f, 1f);
 

@@ -7,13 +7,9 @@ namespace CornerShop.Engine.Rendering;
 /// A highlight drawn around every renderer of its object and its children. Width is in screen pixels;
 /// a width of 0 hides it, as does disabling the component.
 /// </summary>
-public sealed class Outline : Component
+public sealed class Outline : DrawableComponent<Outline>
 {
-    private DrawableListing<Outline> _listing;
-
-    protected internal override void OnEnable() => _listing.Join(this, GameObject.Scene?.Drawables.Outlines);
-
-    protected internal override void OnDisable() => _listing.Leave(this);
+    private protected override DrawableSet<Outline> ListIn(SceneDrawables drawables) => drawables.Outlines;
 
     public Color OutlineColor = new(0f, 1f, 0f, 1f);
 

@@ -15,13 +15,9 @@ public enum TextAlignment
 /// The readable side faces the transform's forward: a viewer standing in front of it, looking back along
 /// -forward, reads it left to right with the transform's up as up. Lines break at '\n'.
 /// </summary>
-public sealed class WorldText : Component
+public sealed class WorldText : DrawableComponent<WorldText>
 {
-    private DrawableListing<WorldText> _listing;
-
-    protected internal override void OnEnable() => _listing.Join(this, GameObject.Scene?.Drawables.Texts);
-
-    protected internal override void OnDisable() => _listing.Leave(this);
+    private protected override DrawableSet<WorldText> ListIn(SceneDrawables drawables) => drawables.Texts;
 
     public string Text = string.Empty;
 

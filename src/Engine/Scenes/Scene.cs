@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using CornerShop.Engine.Core;
 using CornerShop.Engine.Hosting;
 using CornerShop.Engine.Logging;
@@ -345,32 +346,29 @@ public sealed class Scene
         return null;
     }
 
-    internal void FixedStepServices(float dt)
-    {
-        for (int i = 0; i < _serviceList.Count; i++)
-        {
-            try
-            {
-                _serviceList[i].FixedStep(dt);
-            }
-            catch (Exception e)
-            {
-                Log.Error($"{_serviceList[i].GetType().Name} failed in a fixed step: {e}");
-            }
-        }
-    }
+    internal void FixedStepServices(float dt) => RunServices(true, dt, default);
 
-    internal void FrameServices(ServicePhase phase)
+    internal void FrameServices(ServicePhase phase) => RunServices(false, 0f, phase);
+
+    // Every service runs even when one before it throws; the time each takes goes to its own totals.
+    private void RunServices(bool fixedStep, float dt, ServicePhase phase)
     {
         for (int i = 0; i < _serviceList.Count; i++)
         {
+            var service = _serviceList[i];
+            long started = Stopwatch.GetTimestamp();
             try
             {
-                _serviceList[i].OnFrame(phase);
+                if (fixedStep) service.FixedStep(dt);
+                else service.OnFrame(phase);
             }
             catch (Exception e)
             {
-                Log.Error($"{_serviceList[i].GetType().Name} failed ({phase}): {e}");
+                Log.Error(fixedStep ? $"{service.GetType().Name} failed in a fixed step: {e}" : $"{service.GetType().Name} failed ({phase}): {e}");
+            }
+            finally
+            {
+                service.AddTime(fixedStep, Stopwatch.GetElapsedTime(started).TotalMilliseconds);
             }
         }
     }

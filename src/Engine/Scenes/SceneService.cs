@@ -8,6 +8,18 @@ public abstract class SceneService
     /// <summary>Lower runs first.</summary>
     public virtual int Order => 0;
 
+    /// <summary>Milliseconds this service has spent in its fixed steps since it was made (the bench reads the physics').</summary>
+    public double FixedStepMilliseconds { get; private set; }
+
+    /// <summary>Milliseconds it has spent in its frame phases since it was made (the bench reads the UI's).</summary>
+    public double FrameMilliseconds { get; private set; }
+
+    internal void AddTime(bool fixedStep, double milliseconds)
+    {
+        if (fixedStep) FixedStepMilliseconds += milliseconds;
+        else FrameMilliseconds += milliseconds;
+    }
+
     internal void Attach(Scene scene)
     {
         Scene = scene;

@@ -109,12 +109,7 @@ internal sealed class JsonParser
         if (depth > MaxDepth) return Fail($"nesting deeper than {MaxDepth} levels");
         _pos++;
         var members = new List<KeyValuePair<string, JsonNode>>();
-        SkipWhitespace();
-        if (_pos < _text.Length && _text[_pos] == '}')
-        {
-            _pos++;
-            return JsonNode.Object(members);
-        }
+        if (ClosesAtOnce('}')) return JsonNode.Object(members);
 
         while (true)
         {
@@ -130,14 +125,10 @@ internal sealed class JsonParser
             var value = ParseValue(depth);
             if (value is null) return null;
             members.Add(new KeyValuePair<string, JsonNode>(key, value));
-            SkipWhitespace();
-            if (_pos >= _text.Length) return Fail("text ends inside an object");
-            char c = _text[_pos++];
-            if (c == '}') return JsonNode.Object(members);
-            if (c != ',')
+            switch (AfterItem('}', "object"))
             {
-                _pos--;
-                return Fail("expected ',' or '}'");
+                case ItemEnd.Closed: return JsonNode.Object(members);
+                case ItemEnd.Failed: return null;
             }
         }
     }
@@ -147,12 +138,7 @@ internal sealed class JsonParser
         if (depth > MaxDepth) return Fail($"nesting deeper than {MaxDepth} levels");
         _pos++;
         var items = new List<JsonNode>();
-        SkipWhitespace();
-        if (_pos < _text.Length && _text[_pos] == ']')
-        {
-            _pos++;
-            return JsonNode.Array(items);
-        }
+        if (ClosesAtOnce(']')) return JsonNode.Array(items);
 
         while (true)
         {
@@ -160,16 +146,45 @@ internal sealed class JsonParser
             var value = ParseValue(depth);
             if (value is null) return null;
             items.Add(value);
-            SkipWhitespace();
-            if (_pos >= _text.Length) return Fail("text ends inside an array");
-            char c = _text[_pos++];
-            if (c == ']') return JsonNode.Array(items);
-            if (c != ',')
+            switch (AfterItem(']', "array"))
             {
-                _pos--;
-                return Fail("expected ',' or ']'");
+                case ItemEnd.Closed: return JsonNode.Array(items);
+                case ItemEnd.Failed: return null;
             }
         }
+    }
+
+    private enum ItemEnd
+    {
+        More,
+        Closed,
+        Failed,
+    }
+
+    // Just past an opening bracket: an empty object or array closes at once (and is stepped past).
+    private bool ClosesAtOnce(char close)
+    {
+        SkipWhitespace();
+        if (_pos >= _text.Length || _text[_pos] != close) return false;
+        _pos++;
+        return true;
+    }
+
+    // After a member or an item: a comma means more follow, the closing bracket ends it, anything else fails.
+    private ItemEnd AfterItem(char close, string container)
+    {
+        SkipWhitespace();
+        if (_pos >= _text.Length)
+        {
+            Fail($"text ends inside an {container}");
+            return ItemEnd.Failed;
+        }
+        char c = _text[_pos++];
+        if (c == close) return ItemEnd.Closed;
+        if (c == ',') return ItemEnd.More;
+        _pos--;
+        Fail($"expected ',' or '{close}'");
+        return ItemEnd.Failed;
     }
 
     private JsonNode? ParseNumber()

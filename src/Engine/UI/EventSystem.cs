@@ -174,23 +174,8 @@ public sealed class EventSystem : SceneService
         return null;
     }
 
-    /// <summary>Milliseconds spent reading the pointer, sending its events and laying out, since this system was made; the desktop's benchmark reads it.</summary>
-    public double MillisecondsTotal { get; private set; }
-
+    /// <summary>Reads the pointer and sends its events at the frame's start, and lays out what changed.</summary>
     public override void OnFrame(ServicePhase phase)
-    {
-        long started = System.Diagnostics.Stopwatch.GetTimestamp();
-        try
-        {
-            RunFrame(phase);
-        }
-        finally
-        {
-            MillisecondsTotal += System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
-        }
-    }
-
-    private void RunFrame(ServicePhase phase)
     {
         if (phase == ServicePhase.BeginFrame)
         {

@@ -64,31 +64,27 @@ public static class DiskStorage
     }
 
     public static void LoadCrateData()
-    {
-        Log.Info("Crate data path: " + PathOf(crateDataFilename));
-        Read(crateDataFilename, "crate", out CrateOnDisk? loaded);
-        if (loaded is not null)
-        {
-            crateOnDisk = loaded;
-            AfterChecks(crateDataFilename, "crate", SaveRecordChecks.CheckCrates(loaded), gm => gm.cratesDataChanged = true);
-            return;
-        }
-        crateOnDisk ??= new CrateOnDisk();
-    }
+        => crateOnDisk = ReadChecked<CrateOnDisk>(crateDataFilename, "crate", SaveRecordChecks.CheckCrates, gm => gm.cratesDataChanged = true)
+            ?? crateOnDisk ?? new CrateOnDisk();
 
     public static void LoadRacksData()
     {
-        Log.Info("Rack data path: " + PathOf(rackDataFilename));
-        Read(rackDataFilename, "rack", out RackOnDisk? loaded);
-        if (loaded is not null)
-        {
-            rackOnDisk = loaded;
-            AfterChecks(rackDataFilename, "rack", SaveRecordChecks.CheckRacks(loaded), gm => gm.rackDataChanged = true);
-            Log.Info("Rack Data Found: " + GetRackData().Count);
-            return;
-        }
-        rackOnDisk ??= new RackOnDisk();
-        Log.Info("Rack Data Not Found: ");
+        var loaded = ReadChecked<RackOnDisk>(rackDataFilename, "rack", SaveRecordChecks.CheckRacks, gm => gm.rackDataChanged = true);
+        rackOnDisk = loaded ?? rackOnDisk ?? new RackOnDisk();
+        Log.Info(loaded is not null ? "Rack Data Found: " + GetRackData().Count : "Rack Data Not Found: ");
+    }
+
+    /// <summary>
+    /// Reads a file whose records are checked on loading (crates, racks: a place off the lot, too many of them);
+    /// null when there is nothing usable to read.
+    /// </summary>
+    private static T? ReadChecked<T>(string fileName, string label, Func<T, SaveRecordChecks.Outcome> check, Action<GameManager> raiseFlag)
+        where T : class, new()
+    {
+        Log.Info($"{char.ToUpperInvariant(label[0])}{label[1..]} data path: " + PathOf(fileName));
+        Read(fileName, label, out T? loaded);
+        if (loaded is not null) AfterChecks(fileName, label, check(loaded), raiseFlag);
+        return loaded;
     }
 
     /// <summary>

@@ -35,25 +35,15 @@ public partial class GameManager
         // Units customers hold unpaid are written on their shelves; the rack record is put back right after.
         using (racks ? HeldUnitsInRackRecord.Apply(_customerManager) : null) written = DiskStorage.SaveTogether(game, racks, crates, shop);
         if (!written) return;
-        if (racks)
-        {
-            rackDataChanged = false;
-            Log.Info("<color=orange>Rack Data Save!</color>");
-        }
-        if (crates)
-        {
-            cratesDataChanged = false;
-            Log.Info("<color=orange>Crate Data Save!</color>");
-        }
-        if (shop)
-        {
-            shopDataChanged = false;
-            Log.Info("<color=orange>Shop Data Save!</color>");
-        }
-        if (game)
-        {
-            gameDataChanged = false;
-            Log.Info("<color=orange>Game Data Save!</color>");
-        }
+        if (racks) Written(ref rackDataChanged, "Rack");
+        if (crates) Written(ref cratesDataChanged, "Crate");
+        if (shop) Written(ref shopDataChanged, "Shop");
+        if (game) Written(ref gameDataChanged, "Game");
+    }
+
+    private static void Written(ref bool changed, string record)
+    {
+        changed = false;
+        Log.Info($"<color=orange>{record} Data Save!</color>");
     }
 }

@@ -121,15 +121,8 @@ public class StoreManager : Behaviour
         var data = DiskStorage.gameData ??= new GameData();
         var locks = DiskStorage.shopOnDisk ??= new ShopOnDisk();
 
-        for (int i = 0; i < shop.licenseItems.Length; i++)
+        BuildTiles(shop.licenseItems, licencePanelPrefab, manageScrollRect, "licence", (i, licence, tile) =>
         {
-            var licence = shop.licenseItems[i];
-            if (licence is null || !licencePanelPrefab || !manageScrollRect?.Content)
-            {
-                Log.Warning($"StoreManager: licence tile {i} not built (missing entry or template)");
-                continue;
-            }
-            var tile = Instantiate(licencePanelPrefab!, manageScrollRect!.Content!.Transform);
             tile.Initilize(i, licence.licensePrice, licence.unlockLevel, this);
             tile.LockState(LockedAt(locks.licenseLockValue, i));
             tile.LockLevelState(data.GameLevelNumber < licence.unlockLevel);
@@ -148,20 +141,13 @@ public class StoreManager : Behaviour
                 tile.AddImage(frame);
             }
             licencesButtonsList.Add(tile);
-        }
+        });
 
         BuildItemTiles(shop.shopItems, ItemType.Product, productScrollView, locks.shopItemsLockValue, productsList);
         BuildItemTiles(shop.furnitureItems, ItemType.Furniture, furnitureScrollView, locks.furnitureLockValue, furnitureList);
 
-        for (int i = 0; i < shop.counterItems.Length; i++)
+        BuildTiles(shop.counterItems, counterProduct, furnitureScrollView, "counter", (i, skin, tile) =>
         {
-            var skin = shop.counterItems[i];
-            if (skin is null || !counterProduct || !furnitureScrollView?.Content)
-            {
-                Log.Warning($"StoreManager: counter tile {i} not built (missing entry or template)");
-                continue;
-            }
-            var tile = Instantiate(counterProduct!, furnitureScrollView!.Content!.Transform);
             tile.Initialize(i, ItemType.Furniture, false, this);
             tile.productName = skin.name;
             tile.productImageSprite = skin.sprite;
@@ -170,23 +156,15 @@ public class StoreManager : Behaviour
             tile.price = skin.price;
             tile.ButtonText = SkinCaption(i, data);
             counterList.Add(tile);
-        }
+        });
 
         if (cartTotalText) cartTotalText!.Value = "00$";
         initialized = true;
     }
 
     private void BuildItemTiles(ShopItemScriptable[] items, ItemType type, ScrollRect? scroll, List<bool>? locks, List<Product> into)
-    {
-        for (int i = 0; i < items.Length; i++)
+        => BuildTiles(items, productPrefab, scroll, type.ToString(), (i, entry, tile) =>
         {
-            var entry = items[i];
-            if (entry is null || !productPrefab || !scroll?.Content)
-            {
-                Log.Warning($"StoreManager: {type} tile {i} not built (missing entry or template)");
-                continue;
-            }
-            var tile = Instantiate(productPrefab!, scroll!.Content!.Transform);
             tile.Initialize(i, type, LockedAt(locks, i), this);
             tile.productImageSprite = entry.itemSprite;
             tile.productImageScale = entry.itemScale;
@@ -197,6 +175,25 @@ public class StoreManager : Behaviour
             tile.price = RowCents(i, type) / 100f;
             tile.quanity = entry.itemQuantity;
             into.Add(tile);
+        });
+
+    /// <summary>
+    /// One tile per catalogue entry, copied from its template into a scroll list and filled in; an entry or a
+    /// template that is missing is logged and left out, and the rest are still built.
+    /// </summary>
+    private static void BuildTiles<TEntry, TTile>(TEntry?[] entries, TTile? template, ScrollRect? scroll, string kind, Action<int, TEntry, TTile> fill)
+        where TEntry : class
+        where TTile : Component
+    {
+        for (int i = 0; i < entries.Length; i++)
+        {
+            var entry = entries[i];
+            if (entry is null || !template || !scroll?.Content)
+            {
+                Log.Warning($"StoreManager: {kind} tile {i} not built (missing entry or template)");
+                continue;
+            }
+            fill(i, entry, Instantiate(template, scroll!.Content!.Transform));
         }
     }
 
