@@ -58,7 +58,7 @@ public sealed class DesktopOptions
     public string? CheckoutStage { get; set; }
 
     /// <summary>Once the shop is up, stock the first rack and set an open box and a furniture crate in view (for screenshots).</summary>
-    public bool StockView { get; set; }
+    public string? StockView { get; set; }
     /// <summary>A fixed view of the street to show once the shop is up (for screenshots), or null.</summary>
     public string? StreetView { get; set; }
 
@@ -129,8 +129,9 @@ public static class CommandLine
           --checkout STAGE      stock a rack, open the shop and run to STAGE: queue (customers queueing),
                                 present (payment held out), card (the card terminal), cash (the cash
                                 drawer) or rack (a customer picking) (for screenshots)
-          --stock-view          once the shop is up, stock the first rack and look at it with an open box
-                                and a furniture crate outside (for screenshots)
+          --stock-view [STAGE]  once the shop is up, stock the first rack and look at it: rack (the default:
+                                an open box before it, a furniture crate outside), carry (a carton carried
+                                to the top shelf) or price (a shelf's price panel) (for screenshots)
           --street-view VIEW    look at the street from a fixed spot once the shop is up: pavement,
                                 crossing, zebra or window (for screenshots)
           --record FILE         write every frame's time step and input event to FILE (plain text)
@@ -151,7 +152,6 @@ public static class CommandLine
         ["--save-churn"] = o => o.SaveChurn = true,
         ["--fullscreen"] = o => o.Fullscreen = true,
         ["--profile-passes"] = o => o.ProfilePasses = true,
-        ["--stock-view"] = o => o.StockView = true,
         ["--open-shop"] = o => o.OpenShop = true,
         ["--day-summary"] = o => o.DaySummary = true,
     };
@@ -193,6 +193,12 @@ public static class CommandLine
             {
                 options.ShowHelp = true;
                 return ParseOutcome.Help;
+            }
+            if (flag == "--stock-view")
+            {
+                // The stage is optional: a bare --stock-view is the stocked rack, and a flag after it stays a flag.
+                options.StockView = i + 1 < args.Count && CornerShop.Game.StockPreview.Stages.Contains(args[i + 1]) ? args[++i] : "rack";
+                continue;
             }
             if (Switches.TryGetValue(flag, out var set))
             {

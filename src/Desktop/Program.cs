@@ -75,7 +75,7 @@ public static class Program
         if (options.DaySummary && options.StartHour is null) DayPreview.StartHour = 19.95f;
         MenuPreview.Panel = options.MenuPanel;
         CheckoutPreview.Stage = options.CheckoutStage;
-        StockPreview.Show = options.StockView;
+        StockPreview.Stage = options.StockView;
         CornerShop.Game.Scenes.StreetViewPreview.View = options.StreetView;
 
         string? sceneName = options.Scene ?? replay?.Scene ?? host.Scenes.All.FirstOrDefault()?.Name;

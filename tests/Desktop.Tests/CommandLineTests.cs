@@ -44,6 +44,19 @@ public class CommandLineTests
         Assert.Null(defaults.RenderScale);
     }
 
+    /// <summary>The stock view's stage may be left out; a flag after it is never taken for the stage.</summary>
+    [Theory]
+    [InlineData(new[] { "--stock-view" }, "rack", 30)]
+    [InlineData(new[] { "--stock-view", "carry" }, "carry", 30)]
+    [InlineData(new[] { "--stock-view", "price", "--frames", "5" }, "price", 5)]
+    [InlineData(new[] { "--stock-view", "--frames", "5" }, "rack", 5)]
+    public void TheStockViewsStageIsOptional(string[] args, string stage, int frames)
+    {
+        Assert.Equal(ParseOutcome.Run, CommandLine.Parse(args, out var o, out var error));
+        Assert.Equal(string.Empty, error);
+        Assert.Equal((stage, frames), (o.StockView, o.Frames));
+    }
+
     [Fact]
     public void PercentilesUseNearestRank()
     {

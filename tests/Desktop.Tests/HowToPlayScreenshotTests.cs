@@ -4,7 +4,8 @@ namespace CornerShop.Desktop.Tests;
 
 /// <summary>
 /// The road of a sale as the README shows it, one picture a step, each taken from the real program on the
-/// display: the computer, a crate brought in beside a stocked shelf, a customer at the till, the day's summary.
+/// display: the computer, a carton carried to a shelf, the stocked shelf and its price panel, a customer at the
+/// till, the day's summary.
 /// With CORNERSHOP_SCREENSHOT_DIR set the pictures are kept there (the README's come from docs/screenshots).
 /// </summary>
 public class HowToPlayScreenshotTests
@@ -16,7 +17,9 @@ public class HowToPlayScreenshotTests
     public static TheoryData<string, string[]> Steps => new()
     {
         { "computer", new[] { "--computer", "store" } },
+        { "crate-carried", new[] { "--stock-view", "carry", "--screenshot-after", "9" } },
         { "stocked-rack", new[] { "--stock-view" } },
+        { "price-panel", new[] { "--stock-view", "price", "--screenshot-after", "9" } },
         { "till", new[] { "--checkout", "card", "--screenshot-after", "70" } },
         { "day-summary", new[] { "--day-summary" } },
     };
@@ -47,12 +50,27 @@ public class HowToPlayScreenshotTests
             if (Math.Abs(image.Rgba[i] - first[0]) + Math.Abs(image.Rgba[i + 1] - first[1]) + Math.Abs(image.Rgba[i + 2] - first[2]) > 30) differing++;
         }
         Assert.True(differing > 500, $"{name}: the picture is nearly one colour");
-        var keep = Environment.GetEnvironmentVariable("CORNERSHOP_SCREENSHOT_DIR");
-        if (!string.IsNullOrEmpty(keep))
+        var keep = KeptPicturesDir();
+        if (keep is not null)
         {
             Directory.CreateDirectory(keep);
             File.Copy(shot, Path.Combine(keep, name + ".png"), overwrite: true);
         }
         _output.WriteLine($"{name}: {shot}");
+    }
+
+    /// <summary>
+    /// CORNERSHOP_SCREENSHOT_DIR, a relative one taken from the repository's top (the tests run in their
+    /// build folder, where docs/screenshots would be a stray copy nobody looks at).
+    /// </summary>
+    private static string? KeptPicturesDir()
+    {
+        var keep = Environment.GetEnvironmentVariable("CORNERSHOP_SCREENSHOT_DIR");
+        if (string.IsNullOrEmpty(keep) || Path.IsPathRooted(keep)) return string.IsNullOrEmpty(keep) ? null : keep;
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "CornerShop.slnx"))) return Path.Combine(dir.FullName, keep);
+        }
+        return Path.GetFullPath(keep);
     }
 }

@@ -289,7 +289,7 @@ public static class HudBuilder
         frame.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -130f), new Vector2(900f, 120f));
         ui.tutorialPanel = frame.GameObject;
 
-        ui.lookAroundPanel = TutorialHint(frame.Transform, "Look Around Panel", "LOOK AROUND", "Click the view, then move the mouse (or drag on the right half)");
+        ui.lookAroundPanel = TutorialHint(frame.Transform, "Look Around Panel", "LOOK AROUND", "Click the view and move the mouse, or drag the right half");
         ui.moveAroundPanel = TutorialHint(frame.Transform, "Move Around Panel", "WALK", "W A S D, or drag the stick at the bottom left");
         frame.GameObject.SetActive(false);
     }
