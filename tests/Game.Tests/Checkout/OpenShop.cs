@@ -1,14 +1,12 @@
-using System.Globalization;
 using CornerShop.Game;
-using CornerShop.Game.Scenes;
 using CornerShop.Game.Tests.Support;
 
 namespace CornerShop.Game.Tests.Checkout;
 
 /// <summary>
 /// The real play scene with the first rack stocked from a real delivery and the shop open, a stock ledger
-/// that counts the customers' units, and a scripted player at the till that scans and takes exact payments
-/// through the keypad's own buttons' handlers.
+/// that counts the customers' units, and the view at the counter, where a <see cref="TillHand"/> scans and
+/// takes exact payments with the mouse.
 /// </summary>
 internal sealed class OpenShop : IDisposable
 {
@@ -30,6 +28,8 @@ internal sealed class OpenShop : IDisposable
 
     public StockLedger Ledger { get; private set; } = null!;
 
+    public TillHand Till { get; private set; } = null!;
+
     public float StartCash { get; private set; }
 
     public int Delivered { get; private set; }
@@ -49,6 +49,8 @@ internal sealed class OpenShop : IDisposable
         shop.Ledger = new StockLedger(shop.Shop, () => shop.Customers.UnitsWithCustomers());
         for (int i = 0; i < crates; i++) shop.StockFromOneCrate();
         shop.StartCash = DiskStorage.gameData!.TotalCash;
+        shop.Till = new TillHand(shop.Host);
+        shop.ToTheCounterView();
         return shop;
     }
 
@@ -77,6 +79,18 @@ internal sealed class OpenShop : IDisposable
         Rack.currentPortionIndex = -1;
         Host.RunFor(1.5f);
         Ledger.Check();
+    }
+
+    /// <summary>What pressing pick at the checkout table does: the view glides to the counter and the till takes clicks.</summary>
+    private void ToTheCounterView()
+    {
+        var ui = Play.Ui;
+        ui.TouchControlsState(false);
+        ui.CheckOutButton = true;
+        Shop.TowordsCheckOut();
+        Counter.Enabled = true;
+        Host.Input.CursorLocked = false;
+        Assert.True(Host.RunUntil(() => !Shop.playerToCheckout, 10f), "the view never reached the counter");
     }
 
     public void Open()
@@ -117,51 +131,12 @@ internal sealed class OpenShop : IDisposable
         Assert.Equal(StartCash + Counter.SalesBooked, DiskStorage.gameData!.TotalCash, 2);
     }
 
-    /// <summary>One step of the scripted player at the till: scan what lies there, take the payment, pay it exactly.</summary>
+    /// <summary>One step of the player at the till, by mouse in the counter view: scan, take the payment, pay it exactly.</summary>
     public void ServeStep()
     {
-        switch (Counter.State)
-        {
-            case CashCounter.SaleState.Scanning:
-                foreach (var unit in Counter.LaidOutItems.ToArray()) Counter.ScanItem(unit);
-                break;
-            case CashCounter.SaleState.PaymentPresented:
-                Counter.OnRaycastCash();
-                break;
-            case CashCounter.SaleState.Keypad:
-                var customer = Counter.currentCustomerAI!;
-                PayExactly();
-                if (Counter.State == CashCounter.SaleState.Leaving) Served.Add(customer);
-                break;
-        }
-    }
-
-    public void PayExactly()
-    {
-        if (Keypad.IsCardFaceShown)
-        {
-            foreach (var c in Counter.totalCash.ToString("0.##", CultureInfo.InvariantCulture)) Keypad.OnClick_CardpaymentButton(c.ToString());
-            Keypad.OnClick_CraditCardOK();
-            return;
-        }
-        int cents = (int)MathF.Round(Counter.cashChange * 100f);
-        foreach (var note in CashRegisterBuilder.NoteValues.Reverse())
-        {
-            while (cents >= note * 100)
-            {
-                Keypad.OnClick_CashDoller(note);
-                cents -= note * 100;
-            }
-        }
-        foreach (var coin in CashRegisterBuilder.CoinValues.Reverse())
-        {
-            while (cents >= coin)
-            {
-                Keypad.OnClick_CashCents(coin);
-                cents -= (int)coin;
-            }
-        }
-        Keypad.OnClick_CashOk();
+        var customer = Counter.State == CashCounter.SaleState.Keypad ? Counter.currentCustomerAI : null;
+        Till.ServeStep();
+        if (customer is not null && Counter.State == CashCounter.SaleState.Leaving) Served.Add(customer);
     }
 
     public void Dispose() => Play.Dispose();

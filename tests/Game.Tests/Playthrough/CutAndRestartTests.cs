@@ -34,6 +34,13 @@ public sealed class CutAndRestartTests
 
         public int SavesSeen { get; private set; }
 
+        /// <summary>The frame of the last complete save, and of the last change of day, for the log.</summary>
+        public int LastCompleteFrame { get; private set; }
+
+        public int DayChangedFrame { get; private set; }
+
+        private int _day = -1;
+
         /// <summary>Every state the game passed through, from the last complete save on: a whole save holds one of them.</summary>
         public List<Snapshot> SinceLastComplete { get; } = new();
 
@@ -43,10 +50,16 @@ public sealed class CutAndRestartTests
             if (gm && gm!.SceneInitialized)
             {
                 var now = Snapshot.Of(gm);
+                if (_day != now.Day)
+                {
+                    if (_day >= 0) DayChangedFrame = _frames + 1;
+                    _day = now.Day;
+                }
                 if (!(gm.gameDataChanged || gm.rackDataChanged || gm.cratesDataChanged || gm.shopDataChanged))
                 {
                     if (LastComplete != now) SavesSeen++;
                     LastComplete = now;
+                    LastCompleteFrame = _frames + 1;
                     SinceLastComplete.Clear();
                 }
                 if (SinceLastComplete.Count == 0 || SinceLastComplete[^1] != now) SinceLastComplete.Add(now);
@@ -105,7 +118,7 @@ public sealed class CutAndRestartTests
                     expected = cut.SinceLastComplete.ToList();
                     // A line still on order at the cut is in the game record with the cash it took; said for the log.
                     int pending = play.Shop.cartDeliveryList.Sum(d => d.quantity);
-                    _out.WriteLine($"round {round}: cut at frame {cut.Frame}, day {DiskStorage.gameData!.dayNumber}, {cut.SavesSeen} complete save(s) seen, {pending} crate(s) still on order");
+                    _out.WriteLine($"round {round}: cut at frame {cut.Frame}, day {DiskStorage.gameData!.dayNumber}, {cut.SavesSeen} complete save(s) seen (the last at frame {cut.LastCompleteFrame}; the day changed at frame {cut.DayChangedFrame}), {pending} crate(s) still on order");
                     Assert.Empty(books.Errors());
                 }
 
@@ -136,20 +149,6 @@ public sealed class CutAndRestartTests
         }
     }
 
-    /// <summary>A day as the long run plays it: stock up when the rack runs low, price, open, serve, end the day.</summary>
-    private static void PlayADay(PlayFixture play, ScriptedPlayer player)
-    {
-        var item = play.Shop.shopItems[player.Product];
-        if (player.FreePlaces(player.Product) >= item.itemQuantity && DiskStorage.gameData!.TotalCash >= item.itemUnitPrice * item.itemQuantity)
-        {
-            player.OpenComputer();
-            player.Order(player.Product, 1);
-            player.AwaitDeliveries(energyToKeep: 3);
-            player.StockEveryCrate();
-        }
-        player.PriceForProfit();
-        player.OpenTheShop();
-        player.ServeUntilTheDayEnds();
-        player.EndTheDay();
-    }
+    /// <summary>A day as the long run plays it: stock up when the racks run low, price, open, serve, end the day.</summary>
+    private static void PlayADay(PlayFixture play, ScriptedPlayer player) => player.PlayDay(DiskStorage.gameData!.dayNumber);
 }

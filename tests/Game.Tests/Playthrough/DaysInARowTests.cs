@@ -14,67 +14,23 @@ public sealed class DaysInARowTests
 
     public DaysInARowTests(Xunit.Abstractions.ITestOutputHelper output) => _out = output;
 
-    /// <summary>Days played by the long run; CORNERSHOP_DAYS raises it for a soak on a quiet machine.</summary>
-    private static int LongRunDays => int.TryParse(Environment.GetEnvironmentVariable("CORNERSHOP_DAYS"), out var d) && d > 0 ? d : 4;
+    /// <summary>Days played by the long run: a month; CORNERSHOP_DAYS changes it (fewer while working on the player, more for a soak).</summary>
+    private static int LongRunDays => int.TryParse(Environment.GetEnvironmentVariable("CORNERSHOP_DAYS"), out var d) && d > 0 ? d : 30;
 
-    private int LicencesBought { get; set; }
-
-    private int SkinsBought { get; set; }
-
-    private sealed record DayResult(long Sales, long Orders, string SummaryIncome, string SummaryCost);
-
-    /// <summary>Plays <paramref name="days"/> days on a fresh game in <paramref name="dir"/>; returns what each day's summary said.</summary>
-    private List<DayResult> Play(string dir, int days, Action<ScriptedPlayer>? atTheEnd = null, Action? setUp = null)
+    /// <summary>Plays <paramref name="days"/> days on a fresh game in <paramref name="dir"/>; returns what each day brought.</summary>
+    private List<ScriptedPlayer.DayPlayed> Play(string dir, int days, Action<ScriptedPlayer>? atTheEnd = null, Action? setUp = null)
     {
         using var play = PlayFixture.Start(dataDirectory: dir);
         play.Host.RunFrames(2);
         setUp?.Invoke();
         var books = new ShopBooks(play.Host, play.Shop);
         var player = new ScriptedPlayer(play.Host, books);
-        var results = new List<DayResult>();
-        for (int day = 1; day <= days; day++)
-        {
-            long sales0 = books.SalesCents, orders0 = books.OrderCents;
-            int onRack = player.Rack.rackPortion.Sum(p => p.positionEquiped.Count(e => e));
-            bool wantStock = onRack < 12;
-            bool shopping = wantStock || day % 2 == 0;
-            if (shopping)
-            {
-                player.OpenComputer();
-                if (player.BuyLicenceIfAllowed()) LicencesBought++;
-                if (player.BuySkinIfAffordable(keepForStock: 40f)) SkinsBought++;
-                var item = play.Shop.shopItems[player.Product];
-                float crateCost = item.itemUnitPrice * item.itemQuantity;
-                // No more than the rack has room for, so no crate waits outside for days.
-                int room = player.FreePlaces(player.Product) / item.itemQuantity;
-                int crates = Math.Min(Math.Min(2, room), (int)(DiskStorage.gameData!.TotalCash / crateCost));
-                if (crates > 0)
-                {
-                    player.Order(player.Product, crates);
-                    player.AwaitDeliveries(energyToKeep: 3);
-                    player.StockEveryCrate();
-                }
-                else
-                {
-                    play.Ui.OnClick_PCScreenCloseButton();
-                }
-            }
-            if (day == 1)
-            {
-                // Above the market: costs energy, and the books charge it.
-                float price = player.SetPrice(0, 13);
-                Assert.True(price > play.Shop.shopItems[player.Product].itemMarkeetPrice);
-            }
-            player.PriceForProfit();
-            player.OpenTheShop();
-            player.ServeUntilTheDayEnds();
-            var (income, cost) = player.EndTheDay();
-            results.Add(new DayResult(books.SalesCents - sales0, books.OrderCents - orders0, income, cost));
-        }
+        var results = new List<ScriptedPlayer.DayPlayed>();
+        for (int day = 1; day <= days; day++) results.Add(player.PlayDay(day));
         Assert.Empty(books.Errors());
-        _out.WriteLine($"{days} day(s), {books.Frames} frames, {player.Served} sales, delivered {books.Delivered}, crates binned {player.CratesBinned} (units in them {books.Binned}), sold {play.Shop.CashCounter!.UnitsSold}; " +
+        _out.WriteLine($"{days} day(s), {books.Frames} frames, {player.Served} sales, delivered {books.Delivered}, crates binned {player.CratesBinned} (units in them {books.Binned}), racks placed {player.RacksPlaced}, sold {play.Shop.CashCounter!.UnitsSold}; " +
             $"licences {books.LicenceCents / 100.0:0.00}, skins {books.SkinCents / 100.0:0.00}, speed-ups {books.SpeedUps}, price charges {books.PriceCharges}, level {DiskStorage.gameData!.GameLevelNumber}, cash {DiskStorage.gameData.TotalCash:0.00}");
-        _out.WriteLine(string.Join(", ", player.Payments.Select(p => $"{p.Key}: {p.Value}")));
+        _out.WriteLine(string.Join(", ", player.Roads.Select(p => $"{p.Key}: {p.Value}")));
         atTheEnd?.Invoke(player);
         play.Game.FlushDirtyRecords();
         return results;
@@ -101,8 +57,13 @@ public sealed class DaysInARowTests
                 Assert.Equal(ScriptedPlayer.Money(d.Orders), d.SummaryCost);
             }
             Assert.All(days, d => Assert.True(d.Sales > 0, "a day passed with no sale"));
-            Assert.True(seen!.Payments.Keys.Count(k => k.StartsWith("card", StringComparison.Ordinal)) + seen.Payments.Keys.Count(k => k.StartsWith("cash", StringComparison.Ordinal)) >= 3,
-                "too few roads of payment taken: " + string.Join(", ", seen.Payments));
+            // A month takes every road through the game at least once (a shorter run need not), but a counter skin:
+            // five customers a day earn a licence and a second rack in a month, not a skin besides. The shop that has
+            // done well below buys one.
+            var missed = ScriptedPlayer.Road.All.Where(r => r != ScriptedPlayer.Road.Skin && !seen!.Roads.ContainsKey(r)).ToList();
+            Assert.True(LongRunDays < 30 || missed.Count == 0, "roads never taken in a month: " + string.Join(", ", missed));
+            Assert.True(seen!.Roads.Keys.Count(k => k.StartsWith("card", StringComparison.Ordinal)) + seen.Roads.Keys.Count(k => k.StartsWith("cash", StringComparison.Ordinal)) >= 3,
+                "too few roads of payment taken: " + string.Join(", ", seen.Roads));
         }
         finally
         {
@@ -116,12 +77,13 @@ public sealed class DaysInARowTests
         var dir = NewDir();
         try
         {
-            var days = Play(dir, 1, setUp: () =>
+            ScriptedPlayer? seen = null;
+            var days = Play(dir, 1, p => seen = p, setUp: () =>
             {
                 DiskStorage.gameData!.TotalCash = 320f;
                 DiskStorage.gameData.GameLevelNumber = 2;
             });
-            Assert.Equal((1, 1), (LicencesBought, SkinsBought));
+            Assert.Equal((1, 1), (seen!.Roads.GetValueOrDefault(ScriptedPlayer.Road.Licence), seen.Roads.GetValueOrDefault(ScriptedPlayer.Road.Skin)));
             Assert.Equal(ScriptedPlayer.Money(days[0].Orders), days[0].SummaryCost);
             Assert.Equal(ScriptedPlayer.Money(days[0].Sales), days[0].SummaryIncome);
         }

@@ -1,17 +1,18 @@
 using System.Globalization;
 using System.Numerics;
 using CornerShop.Game;
-using CornerShop.Game.Scenes;
 using CornerShop.Game.Tests.Player;
 using CornerShop.Game.Tests.Store;
+using CornerShop.Game.Tests.Support;
 
 namespace CornerShop.Game.Tests.Playthrough;
 
 /// <summary>
 /// A player working the shop a day at a time through the input a person makes: walks and turns with the keys
 /// and the mouse, picks and drops with the action keys, clicks the computer's and the summary's buttons where
-/// they are drawn. At the till it works the keypad's own buttons, paying some bills exactly and others wrongly
-/// on purpose (a card typed too high and refused, too low and booked short, cash with too much change). Every
+/// they are drawn. At the till it clicks the units on the counter and what the customer holds out, and clicks the
+/// keypad's buttons, paying some bills exactly and others wrongly on purpose (a card typed too high and refused,
+/// too low and booked short, cash with too much change). Every
 /// amount it spends, types or is charged goes into its <see cref="ShopBooks"/>.
 /// </summary>
 internal sealed class ScriptedPlayer
@@ -26,6 +27,7 @@ internal sealed class ScriptedPlayer
 
     private readonly HeadlessHost _host;
     private readonly Hands _hands;
+    private readonly TillHand _till;
     private int _paymentTurn;
 
     public ScriptedPlayer(HeadlessHost host, ShopBooks books)
@@ -33,6 +35,7 @@ internal sealed class ScriptedPlayer
         _host = host;
         _hands = new Hands(host);
         Books = books;
+        _till = new TillHand(host, books.Quietly);
     }
 
     public ShopBooks Books { get; }
@@ -53,11 +56,50 @@ internal sealed class ScriptedPlayer
 
     public Rack Rack => Shop.racks[0];
 
+    /// <summary>The placed racks that take the player's product, the first one first.</summary>
+    public IEnumerable<Rack> Racks => Shop.racks.Where(r => r.isInitilized && r.rackItemTypeId == Rack.rackItemTypeId);
+
+    /// <summary>Where a second rack goes: along the right-hand wall, clear of the door, the counter and the aisles.</summary>
+    public static readonly Vector3 SecondRackSpot = new(14.8f, 0f, -6.5f);
+
+    public int RacksPlaced { get; private set; }
+
     /// <summary>The first unlocked product the first rack takes.</summary>
     public int Product => Array.FindIndex(Shop.shopItems, p => p.rackItemTypeId == Rack.rackItemTypeId);
 
-    /// <summary>How each kind of payment went, for the test to see every road was taken.</summary>
-    public Dictionary<string, int> Payments { get; } = new();
+    /// <summary>The roads through the game the player takes, by name, as <see cref="Roads"/> counts them.</summary>
+    public static class Road
+    {
+        public const string Ordered = "goods ordered at the computer";
+        public const string RackOrdered = "a rack ordered at the computer";
+        public const string SpedUp = "a delivery sped up with energy";
+        public const string WaitedOut = "a delivery waited out";
+        public const string Stocked = "a crate carried in and its units placed";
+        public const string RackPlaced = "a rack unpacked and placed";
+        public const string Binned = "an empty crate binned";
+        public const string Priced = "a price set on the panel";
+        public const string AboveMarket = "a price set above the market, paid in energy";
+        public const string Opened = "the shop opened at the sign";
+        public const string Scanned = "a unit scanned by clicking it on the counter";
+        public const string PaymentTaken = "the card or cash held out clicked";
+        public const string CardExact = "card exact";
+        public const string CardTooLow = "card too low";
+        public const string CardTooHigh = "card too high, refused";
+        public const string CashExact = "cash exact change";
+        public const string CashTooMuch = "cash too much change";
+        public const string Licence = "a licence bought";
+        public const string Skin = "a counter skin bought and put on";
+        public const string DayEnded = "the day ended, its summary read, the next begun";
+
+        public static readonly string[] All =
+        {
+            Ordered, RackOrdered, SpedUp, WaitedOut, Stocked, RackPlaced, Binned, Priced, AboveMarket, Opened, Scanned,
+            PaymentTaken, CardExact, CardTooLow, CardTooHigh, CashExact, CashTooMuch, Licence, Skin, DayEnded,
+        };
+    }
+
+    /// <summary>How often each road was taken, for a test to see every one was.</summary>
+    public Dictionary<string, int> Roads { get; } = new();
 
     public int Served { get; private set; }
 
@@ -162,6 +204,8 @@ internal sealed class ScriptedPlayer
             Books.OrderCents += cost;
         });
         Assert.False(Ui.pcScreen!.ActiveSelf, "buying leaves the computer");
+        if (crates > 0) Count(Road.Ordered);
+        if (racks > 0) Count(Road.RackOrdered);
     }
 
     /// <summary>Buys the first licence still locked, when the level and the cash allow; true if one was bought.</summary>
@@ -183,6 +227,7 @@ internal sealed class ScriptedPlayer
             Books.LicenceCents += ShopBooks.Cents(licence.licensePrice);
         });
         Assert.False(locks[index], "the licence was paid for but is still locked");
+        Count(Road.Licence);
         Click(StorePlay.Child<Button>(store, "Card", "Store Tab"));
         return true;
     }
@@ -205,6 +250,7 @@ internal sealed class ScriptedPlayer
         });
         Assert.Equal(index, data.CurrentCounterIndex);
         Assert.True(Shop.counterItems[index].counterObject!.ActiveSelf, "the bought skin is not on the counter");
+        Count(Road.Skin);
         return true;
     }
 
@@ -230,7 +276,8 @@ internal sealed class ScriptedPlayer
         for (int guard = 0; guard < 40 && Shop.cartDeliveryList.Count > 0; guard++)
         {
             var first = Shop.cartDeliveryList[0];
-            if (!first.functionCalled && DiskStorage.gameData!.TotalPower > energyToKeep && Ui.deliveryPanel!.ActiveSelf)
+            bool waiting = !first.functionCalled;
+            if (waiting && DiskStorage.gameData!.TotalPower > energyToKeep && Ui.deliveryPanel!.ActiveSelf)
             {
                 Books.Quietly(() =>
                 {
@@ -238,8 +285,10 @@ internal sealed class ScriptedPlayer
                     Books.SpeedUps++;
                 });
                 Assert.True(first.functionCalled, "the speed-up key did not start the delivery");
+                Count(Road.SpedUp);
+                waiting = false;
             }
-            _host.RunUntil(() => Shop.cartDeliveryList.Count == 0 || !ReferenceEquals(Shop.cartDeliveryList[0], first), 200f);
+            if (_host.RunUntil(() => Shop.cartDeliveryList.Count == 0 || !ReferenceEquals(Shop.cartDeliveryList[0], first), 200f) && waiting) Count(Road.WaitedOut);
         }
         Assert.Empty(Shop.cartDeliveryList);
         _host.RunFor(2f);
@@ -259,9 +308,13 @@ internal sealed class ScriptedPlayer
                 .OrderBy(c => Vector3.Distance(c.Transform.Position, OutsideDoor))
                 .FirstOrDefault();
             if (crate is null || !RoomFor(crate.ItemId)) return;
-            if (!Fetch(crate)) return;
-            bool emptied = Unload(crate);
-            if (emptied) Bin(crate);
+            var held = Fetch(crate);
+            if (held is null) return;
+            // An empty crate lying in the way comes in too and goes straight into the bin.
+            int had = held.items.Count;
+            bool emptied = had == 0 || Unload(held);
+            if (held.items.Count < had) Count(Road.Stocked);
+            if (emptied) Bin(held);
             else DropBesideRack();
         }
     }
@@ -270,28 +323,44 @@ internal sealed class ScriptedPlayer
 
     /// <summary>Places on the first rack that units of <paramref name="product"/> could still take.</summary>
     public int FreePlaces(int product)
-        => Rack.rackPortion.Where(p => p.ItemId == -1 || p.ItemId == product).Sum(p => p.positionEquiped.Count(e => !e));
+        => Racks.Sum(r => r.rackPortion.Where(p => p.ItemId == -1 || p.ItemId == product).Sum(p => p.positionEquiped.Count(e => !e)));
 
-    private bool Fetch(Crate crate)
+    /// <summary>
+    /// Walks out to <paramref name="crate"/>, picks up the crate under the aim and carries it in; the crate in the
+    /// hands, or null if none could be picked up. Another crate lying in front of it is what the aim finds then, and
+    /// the hands take that one, as a person's would.
+    /// </summary>
+    private Crate? Fetch(Crate crate)
     {
         if (Position.Z < -4.5f) WalkTo(InsideDoor, OutsideDoor);
         var at = crate.Transform.Position;
         // Come up to it from the door's side, so nothing else lying outside stands between.
         _hands.WalkTo(new Vector3(at.X, 0f, at.Z), near: 1.2f);
         _hands.LookAt(at + new Vector3(0f, 0.1f, 0f));
-        if (Hands.Aim.currentState != RaycastManager.CurrentState.Crate) return false;
+        if (Hands.Aim.currentState != RaycastManager.CurrentState.Crate) return null;
         Press(GameAction.Pick);
         _host.RunFor(1f);
         // Out of reach (it rolled against another): leave it for another day rather than stand here.
-        if (!Hands.Aim.itemPicked) return false;
+        var held = Hands.Aim.HeldCrate;
+        if (!Hands.Aim.itemPicked || held is null) return null;
         WalkTo(OutsideDoor, InsideDoor);
-        return true;
+        return held;
     }
 
-    /// <summary>Places units portion by portion while the crate has some and the rack has room; true once the crate is empty.</summary>
+    /// <summary>Places units rack by rack, portion by portion, while the crate has some and a rack has room; true once the crate is empty.</summary>
     private bool Unload(Crate crate)
     {
-        var rack = Rack;
+        foreach (var rack in Racks.ToList())
+        {
+            if (crate.items.Count == 0) break;
+            if (!rack.rackPortion.Any(p => (p.ItemId == -1 || p.ItemId == crate.ItemId) && p.positionEquiped.Contains(false))) continue;
+            UnloadOnto(rack, crate);
+        }
+        return crate.items.Count == 0;
+    }
+
+    private void UnloadOnto(Rack rack, Crate crate)
+    {
         WalkTo(rack.Transform.Position + rack.Transform.Forward * 1.3f);
         for (int p = 0; p < rack.rackPortion.Length && crate.items.Count > 0; p++)
         {
@@ -317,7 +386,33 @@ internal sealed class ScriptedPlayer
         _host.RunFor(1.5f);
         // Step back into the aisle before turning, so the crate in the hands clears the shelves.
         WalkTo(rack.Transform.Position + rack.Transform.Forward * 2.2f);
-        return crate.items.Count == 0;
+    }
+
+    /// <summary>
+    /// Fetches the rack's crate from the pavement, carries it in, unpacks it with the open key, aims the new rack onto
+    /// <paramref name="spot"/>, turns it to face into the shop and sets it down with the place key.
+    /// </summary>
+    public Rack PlaceDeliveredRack(Vector3 spot)
+    {
+        ToTheShopFloor();
+        var crate = Shop.genratedCrates.OfType<FurnitureCrate>().FirstOrDefault(c => c.Transform.Position.Z > -3.5f);
+        Assert.True(crate is not null, "no rack's crate lies outside");
+        var held = Fetch(crate!);
+        Assert.True(ReferenceEquals(held, crate), $"the hands took {held?.GameObject.Name ?? "nothing"} instead of the rack's crate");
+        WalkTo(new Vector3(12.5f, 0f, -7.5f));
+        Press(GameAction.Open);
+        Assert.Equal(RaycastManager.CurrentState.RackMove, Hands.Aim.currentState);
+        var rack = Hands.Aim.currentRack!;
+        _hands.LookAt(spot);
+        // Its front is its forward: a quarter turn right has it face the aisle, the way the player looks.
+        Press(GameAction.RotateRight);
+        Press(GameAction.PlaceHere);
+        Assert.Equal(RaycastManager.CurrentState.None, Hands.Aim.currentState);
+        Assert.True(rack.isInitilized, "the rack was not set down");
+        Assert.True(crate!.IsDestroyed, "the rack's crate is still about after unpacking");
+        RacksPlaced++;
+        Count(Road.RackPlaced);
+        return rack;
     }
 
     private void Bin(Crate crate)
@@ -329,6 +424,7 @@ internal sealed class ScriptedPlayer
         _host.RunFor(3f);
         Assert.True(crate.IsDestroyed, "the emptied crate never went into the bin");
         CratesBinned++;
+        Count(Road.Binned);
     }
 
     /// <summary>A crate the rack had no room for goes back out on the pavement, off the shop's walkways, for another day.</summary>
@@ -351,10 +447,11 @@ internal sealed class ScriptedPlayer
     // ---- prices ----
 
     /// <summary>Opens the price tag of a stocked portion, turns the wheel by <paramref name="steps"/> tenths and confirms, paying any energy asked.</summary>
-    public float SetPrice(int portionIndex, int steps)
+    public float SetPrice(int portionIndex, int steps) => SetPrice(Rack, portionIndex, steps);
+
+    public float SetPrice(Rack rack, int portionIndex, int steps)
     {
         ToTheShopFloor();
-        var rack = Rack;
         var portion = rack.rackPortion[portionIndex];
         _hands.WalkTo(rack.Transform.Position + rack.Transform.Forward * 0.95f, near: 0.2f);
         _hands.LookAt(portion.priceTagCollider!.Bounds.Center);
@@ -370,6 +467,7 @@ internal sealed class ScriptedPlayer
             Books.PriceCharges += charge;
         });
         Assert.False(Ui.pricePanel.ActiveSelf);
+        Count(charge > 0 ? Road.AboveMarket : Road.Priced);
         return portion.CurrentPrice;
     }
 
@@ -381,16 +479,98 @@ internal sealed class ScriptedPlayer
     {
         int priced = 0;
         var item = Shop.shopItems[Product];
-        for (int p = 0; p < Rack.rackPortion.Length; p++)
+        foreach (var rack in Racks.ToList())
         {
-            var portion = Rack.rackPortion[p];
-            if (!portion.IsItemsAvailable || portion.ItemId != Product) continue;
-            int steps = (int)MathF.Round((item.itemMarkeetPrice - 0.1f - portion.CurrentPrice) * 10f);
-            if (steps <= 1) continue;
-            SetPrice(p, steps);
-            priced++;
+            for (int p = 0; p < rack.rackPortion.Length; p++)
+            {
+                var portion = rack.rackPortion[p];
+                if (!portion.IsItemsAvailable || portion.ItemId != Product) continue;
+                int steps = (int)MathF.Round((item.itemMarkeetPrice - 0.1f - portion.CurrentPrice) * 10f);
+                if (steps <= 1) continue;
+                SetPrice(rack, p, steps);
+                priced++;
+            }
         }
         return priced;
+    }
+
+    // ---- a day ----
+
+    /// <summary>Most crates ordered at once: about what two days of customers buy, so little cash lies idle on the racks.</summary>
+    private const int MostCratesAtOnce = 2;
+
+    /// <summary>Crates an empty rack takes, and more.</summary>
+    private const int EmptyRackCrates = 2;
+
+    /// <summary>What one day brought: the books' sales and orders over it, and what its summary said.</summary>
+    public sealed record DayPlayed(long Sales, long Orders, string SummaryIncome, string SummaryCost);
+
+    /// <summary>
+    /// Plays the rest of a day from wherever the game stands (a fresh morning, or a shop just started again on its
+    /// files): waits for a paid delivery, places a delivered rack, restocks at the computer when the racks run low
+    /// (and every other day), prices, opens, serves until the day ends and starts the next from its summary.
+    /// </summary>
+    public DayPlayed PlayDay(int day)
+    {
+        long sales0 = Books.SalesCents, orders0 = Books.OrderCents;
+        KeepPlayingAfterLevelUp();
+        if (!Ui.dayEndButton!.GameObject.ActiveSelf)
+        {
+            if (!Shop.IsShopOpen)
+            {
+                if (Shop.cartDeliveryList.Count > 0) AwaitDeliveries(energyToKeep: 3);
+                PlaceEveryDeliveredRack();
+                int onRacks = Racks.Sum(r => r.rackPortion.Sum(p => p.positionEquiped.Count(e => e)));
+                if (onRacks < 12 || day % 2 == 0) Restock();
+                StockEveryCrate();
+                if (day == 1 && DiskStorage.gameData!.TotalPower >= 5)
+                {
+                    // Above the market: costs energy, and the books charge it.
+                    float price = SetPrice(0, 13);
+                    Assert.True(price > Shop.shopItems[Product].itemMarkeetPrice, "a price thirteen steps up is still under the market");
+                }
+                PriceForProfit();
+                OpenTheShop();
+            }
+            ServeUntilTheDayEnds();
+        }
+        var (income, cost) = EndTheDay();
+        return new DayPlayed(Books.SalesCents - sales0, Books.OrderCents - orders0, income, cost);
+    }
+
+    /// <summary>
+    /// At the computer: a licence and a skin when the money allows, then as many crates as the racks have room for
+    /// (a second rack and crates for it once the till has earned them), and waits for them to arrive.
+    /// </summary>
+    private void Restock()
+    {
+        OpenComputer();
+        BuyLicenceIfAllowed();
+        BuySkinIfAffordable(keepForStock: 40f);
+        var item = Shop.shopItems[Product];
+        float crateCost = item.itemUnitPrice * item.itemQuantity;
+        float rackCost = Shop.furnitureItems[0].itemUnitPrice;
+        float cash = DiskStorage.gameData!.TotalCash;
+        bool rackOnItsWay = Shop.genratedCrates.OfType<FurnitureCrate>().Any() || Shop.cartDeliveryList.Any(l => l.type == ItemType.Furniture);
+        int racks = Racks.Count() == 1 && !rackOnItsWay && cash >= rackCost + EmptyRackCrates * crateCost ? 1 : 0;
+        // No more than the racks have room for, so no crate waits outside for days.
+        int room = FreePlaces(Product) / item.itemQuantity + racks * EmptyRackCrates;
+        int crates = Math.Min(Math.Min(MostCratesAtOnce, room), (int)((cash - racks * rackCost) / crateCost));
+        if (crates <= 0 && racks == 0)
+        {
+            Click(Ui.pcScreenCloseButton!);
+            Assert.False(Ui.pcScreen!.ActiveSelf, "the close button left the computer open");
+            return;
+        }
+        Order(Product, Math.Max(crates, 0), racks);
+        AwaitDeliveries(energyToKeep: 3);
+        PlaceEveryDeliveredRack();
+    }
+
+    /// <summary>Carries in and places the rack of each furniture crate lying outside.</summary>
+    private void PlaceEveryDeliveredRack()
+    {
+        while (Racks.Count() == 1 && Shop.genratedCrates.OfType<FurnitureCrate>().Any(c => c.Transform.Position.Z > -3.5f)) PlaceDeliveredRack(SecondRackSpot);
     }
 
     // ---- the sign, the till, the day's end ----
@@ -401,9 +581,16 @@ internal sealed class ScriptedPlayer
         var sign = GameObject.FindWithTag("OpenClose")!;
         _hands.WalkTo(sign.Transform.Position - new Vector3(0f, 0f, 1.2f), near: 0.4f);
         _hands.LookAt(sign.Transform.Position);
-        Assert.Equal(RaycastManager.CurrentState.OpenClose, Hands.Aim.currentState);
+        // Someone passing in the doorway can stand in the line of sight for a moment: look again, as a person would.
+        for (int tries = 0; tries < 5 && Hands.Aim.currentState != RaycastManager.CurrentState.OpenClose; tries++)
+        {
+            _host.RunFor(1f);
+            _hands.LookAt(sign.Transform.Position);
+        }
+        Assert.True(RaycastManager.CurrentState.OpenClose == Hands.Aim.currentState, $"the sign is not under the aim ({Hands.Aim.currentState}) from {Position}, sign at {sign.Transform.Position}, near: {Nearby()}");
         Press(GameAction.Pick);
         Assert.True(Shop.IsShopOpen, "the sign did not open the shop");
+        Count(Road.Opened);
     }
 
     public void GoToCounter()
@@ -447,10 +634,13 @@ internal sealed class ScriptedPlayer
         switch (Counter.State)
         {
             case CashCounter.SaleState.Scanning:
-                foreach (var unit in Counter.LaidOutItems.ToArray()) Counter.ScanItem(unit);
+                int laidOut = Counter.LaidOutItems.Count;
+                Assert.True(_till.ScanAll(), "a click on a unit laid out on the counter scanned nothing");
+                Count(Road.Scanned, laidOut - Counter.LaidOutItems.Count);
                 break;
             case CashCounter.SaleState.PaymentPresented:
-                Counter.OnRaycastCash();
+                _till.TakePayment();
+                if (Counter.State == CashCounter.SaleState.Keypad) Count(Road.PaymentTaken);
                 break;
             case CashCounter.SaleState.Keypad:
                 Pay();
@@ -458,7 +648,7 @@ internal sealed class ScriptedPlayer
         }
     }
 
-    /// <summary>Takes the payment on the keypad: the road taken turns with each sale so every one is used.</summary>
+    /// <summary>Takes the payment on the keypad's buttons: the road taken turns with each sale so every one is used.</summary>
     private void Pay()
     {
         long bill = ShopBooks.Cents(Counter.totalCash);
@@ -467,26 +657,24 @@ internal sealed class ScriptedPlayer
         {
             if (turn % 3 == 1)
             {
-                // Too high: refused, the sale still waits; the player clears and types it right.
-                TypeCard(bill + 100);
+                // Too high: refused, the sale still waits; the player takes it back and types it right.
+                _till.TypeCard(bill + 100);
                 Assert.Equal(CashCounter.SaleState.Keypad, Counter.State);
                 Assert.Equal(CashRegisterUI.RefusedMessage, Ui.messageList.Last());
-                Count("card too high, refused");
-                // The clear key takes back one character at a time.
-                for (int i = 0; i < 12; i++) Keypad.OnClick_CardPaymentClear();
+                Count(Road.CardTooHigh);
+                _till.ClearCard();
             }
             long typed = bill;
             if (turn % 3 == 2 && bill > 10)
             {
                 typed = bill - 10;
-                Count("card too low");
+                Count(Road.CardTooLow);
             }
             else
             {
-                Count("card exact");
+                Count(Road.CardExact);
             }
-            TypeCard(typed);
-            Booked(typed);
+            _till.TypeCard(typed, () => Booked(typed));
             return;
         }
 
@@ -496,15 +684,13 @@ internal sealed class ScriptedPlayer
         if (turn % 2 == 1 && change + 5 <= received)
         {
             give = change + 5;
-            Count("cash too much change");
+            Count(Road.CashTooMuch);
         }
         else
         {
-            Count("cash exact change");
+            Count(Road.CashExact);
         }
-        GiveChange(give);
-        Keypad.OnClick_CashOk();
-        Booked(bill - (give - change));
+        _till.GiveChange(give, () => Booked(bill - (give - change)));
     }
 
     private void Booked(long cents)
@@ -514,33 +700,7 @@ internal sealed class ScriptedPlayer
         Served++;
     }
 
-    private void Count(string road) => Payments[road] = Payments.GetValueOrDefault(road) + 1;
-
-    private void TypeCard(long cents)
-    {
-        foreach (var c in (cents / 100.0).ToString("0.##", CultureInfo.InvariantCulture)) Keypad.OnClick_CardpaymentButton(c.ToString());
-        Keypad.OnClick_CraditCardOK();
-    }
-
-    private void GiveChange(long cents)
-    {
-        foreach (var note in CashRegisterBuilder.NoteValues.Reverse())
-        {
-            while (cents >= note * 100)
-            {
-                Keypad.OnClick_CashDoller(note);
-                cents -= note * 100;
-            }
-        }
-        foreach (var coin in CashRegisterBuilder.CoinValues.Reverse())
-        {
-            while (cents >= coin)
-            {
-                Keypad.OnClick_CashCents(coin);
-                cents -= (long)coin;
-            }
-        }
-    }
+    private void Count(string road, int times = 1) => Roads[road] = Roads.GetValueOrDefault(road) + times;
 
     /// <summary>Ends the day with its key, reads the summary and starts the next day with the summary's button.</summary>
     public (string Income, string Cost) EndTheDay()
@@ -553,6 +713,7 @@ internal sealed class ScriptedPlayer
         _host.Input.CursorLocked = false;
         Click(panel.nextDayButton!);
         Assert.False(panel.GameObject.ActiveSelf);
+        Count(Road.DayEnded);
         return read;
     }
 
