@@ -10,6 +10,8 @@ namespace CornerShop.Game;
 /// <item>Units meet nothing: in a crate they would join the crate's body and shove the player; on a shelf
 /// they only need to be found by the checkout's ray, which goes by mask, not by the matrix.</item>
 /// <item>Aiming and placing rays skip triggers (the door and footprint volumes) and units.</item>
+/// <item>Passers-by and crates pass through each other: a walker is moved by its agent with nothing to
+/// stop it, so meeting a crate left on the pavement would shove it along, off the kerb and into the road.</item>
 /// </list>
 /// </summary>
 public static class GameLayers
@@ -80,6 +82,7 @@ public static class GameLayers
             Physics.IgnoreLayerCollision(Footprint, other, (FootprintSees & (1 << other)) == 0);
             Physics.IgnoreLayerCollision(Units, other, true);
         }
+        Physics.IgnoreLayerCollision(Pedestrian, Crates, true);
         Physics.QueriesHitTriggers = false;
     }
 
