@@ -6,7 +6,9 @@ namespace CornerShop.Game;
 /// Every piece of game state that lives in statics, and the one place that resets it. The loaded records and
 /// the menu's hand-over flag belong to the process (they outlive scene changes on purpose); the game manager's
 /// and the sound manager's instances belong to the scene that made them; the advertising service and the art
-/// caches are process-wide conveniences. A test starts from <see cref="Reset"/>, as a fresh launch would.
+/// caches are process-wide conveniences; the key table is loaded for each host. A test starts from
+/// <see cref="Reset"/>, as a fresh launch would. The screenshot previews (<see cref="DayPreview"/> and its
+/// kin) are not game state: the desktop sets them once from its command line, before any scene loads.
 /// </summary>
 public static class GameStatics
 {
@@ -18,10 +20,12 @@ public static class GameStatics
         Advertising.Service = NoAdvertising.Instance;
         ShopArt.ClearCache();
         ProductArt.ClearCache();
+        Scenes.StreetBuilder.ClearCache();
         GameManager.ForgetInstance(null);
         SoundManager.ForgetInstance(null);
         SaveSlots.Forget();
         GameSettings.Forget();
+        InputBindings.ResetCurrent();
     }
 
     /// <summary>

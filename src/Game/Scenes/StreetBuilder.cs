@@ -410,6 +410,9 @@ public static class StreetBuilder
 
     private static Material? _redLens, _greenLens;
 
+    /// <summary>Drops the traffic lights' lamp materials, shared by every street built in the process.</summary>
+    internal static void ClearCache() => _redLens = _greenLens = null;
+
     private static void TrafficLight(Transform root, Intersection crossing, int group, Vector3 at, float yaw)
     {
         var pole = SceneKit.Object($"TrafficLight{group}", root, at, yaw);
