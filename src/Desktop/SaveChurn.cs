@@ -22,7 +22,7 @@ internal static class SaveChurn
         var data = DiskStorage.gameData;
         if (shop)
         {
-            int crates = shop!.genratedCrates.Count;
+            int crates = shop.genratedCrates.Count;
             if (crates == 0)
             {
                 shop.GenrateItemCrate(0);

@@ -209,7 +209,7 @@ public sealed partial class PhysicsWorld : SceneService, IBroadPhaseFilter
                 c.OwnsBody = true;
             }
         }
-        c.Shape!.RigidBody!.Friction = Math.Clamp(c.Friction, 0f, 10f);
+        c.Shape.RigidBody.Friction = Math.Clamp(c.Friction, 0f, 10f);
         c.Shape.RigidBody.Restitution = Math.Clamp(c.Bounciness, 0f, 1f);
         _shapesById[c.Shape.ShapeId] = c.Shape;
         c.TransformVersion = c.Transform.Version;

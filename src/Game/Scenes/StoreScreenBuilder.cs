@@ -100,7 +100,7 @@ public static class StoreScreenBuilder
         root.GameObject.AddComponent<StoreScreenPreview>().ui = ui;
         // The pop-up messages move to just above the screen, so what a purchase or a refusal says shows over it
         // while the rest of the HUD (hints, tutorial, buttons) stays beneath.
-        if (ui.messagePanel && ui.messagePanel!.Transform.Parent == root) ui.messagePanel.Transform.SetSiblingIndex(dim.Transform.GetSiblingIndex());
+        if (ui.messagePanel && ui.messagePanel.Transform.Parent == root) ui.messagePanel.Transform.SetSiblingIndex(dim.Transform.GetSiblingIndex());
         dim.GameObject.SetActive(false);
         return dim.GameObject;
     }

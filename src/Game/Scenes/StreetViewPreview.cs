@@ -25,7 +25,7 @@ public class StreetViewPreview : Behaviour
     {
         string? view = View;
         var gm = GameManager.Instance;
-        if (view is null || !gm || !gm!.SceneInitialized) return;
+        if (view is null || !gm || !gm.SceneInitialized) return;
         View = null;
         if (!Views.TryGetValue(view.ToLowerInvariant(), out var pose))
         {

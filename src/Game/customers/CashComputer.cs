@@ -33,9 +33,9 @@ public class CashComputer : Behaviour
     public void CashPanelIndex(int index)
     {
         ShownPanel = index is >= 1 and <= 3 ? index : 0;
-        if (totalBillPanel) totalBillPanel!.SetActive(index == 1);
-        if (cardPaymentPanel) cardPaymentPanel!.SetActive(index == 2);
-        if (cashPaymentPanel) cashPaymentPanel!.SetActive(index == 3);
+        if (totalBillPanel) totalBillPanel.SetActive(index == 1);
+        if (cardPaymentPanel) cardPaymentPanel.SetActive(index == 2);
+        if (cashPaymentPanel) cashPaymentPanel.SetActive(index == 3);
     }
 
     public void TotalBillItemNameAndPrice(string str) => Set(itemNameAndPriceText, str);
@@ -54,13 +54,13 @@ public class CashComputer : Behaviour
     public void CashPaymentGiving(string givingText, Color color)
     {
         Set(cashPaymentGivingText, givingText);
-        if (cashPaymentGivingText) cashPaymentGivingText!.Color = color;
+        if (cashPaymentGivingText) cashPaymentGivingText.Color = color;
     }
 
     public void CashPaymentGiving(string givingText, float r, float g, float b, float a) => CashPaymentGiving(givingText, new Color(r, g, b, a));
 
     private static void Set(WorldText? text, string value)
     {
-        if (text) text!.Text = value ?? string.Empty;
+        if (text) text.Text = value ?? string.Empty;
     }
 }

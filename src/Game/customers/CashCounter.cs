@@ -86,9 +86,9 @@ public class CashCounter : Behaviour
     protected override void Start()
     {
         Enabled = false;
-        if (atmCard) atmCard!.SetActive(false);
+        if (atmCard) atmCard.SetActive(false);
         audioSource = GetComponent<AudioSource>();
-        if (cashComputer) cashComputer!.CashPanelIndex(1);
+        if (cashComputer) cashComputer.CashPanelIndex(1);
     }
 
     // The player came to the counter: the way back out is always offered, even in the middle of a sale.
@@ -96,7 +96,7 @@ public class CashCounter : Behaviour
     {
         var shop = GameManager.Instance?.ShopManager;
         var ui = GameManager.Instance?.UI;
-        if (ui && shop && shop!.playerToCheckoutMain) ui!.CheckOutButton = true;
+        if (ui && shop && shop.playerToCheckoutMain) ui.CheckOutButton = true;
     }
 
     // The player left the counter view. An open keypad would strand the sale, so the customer holds its
@@ -105,10 +105,10 @@ public class CashCounter : Behaviour
     {
         if (_state != SaleState.Keypad) return;
         var keypad = Keypad;
-        if (keypad) keypad!.Cancel();
-        if (atmCard) atmCard!.SetActive(false);
+        if (keypad) keypad.Cancel();
+        if (atmCard) atmCard.SetActive(false);
         _state = SaleState.PaymentPresented;
-        if (currentCustomerAI) currentCustomerAI!.PayYourBill(currentCashindex);
+        if (currentCustomerAI) currentCustomerAI.PayYourBill(currentCashindex);
     }
 
     protected override void Update()
@@ -131,7 +131,7 @@ public class CashCounter : Behaviour
             Log.Error("CashCounter: no checkout camera to tap through");
             return;
         }
-        if (!Physics.Raycast(cam!.ScreenPointToRay(screenPoint), out var hit)) return;
+        if (!Physics.Raycast(cam.ScreenPointToRay(screenPoint), out var hit)) return;
         var target = hit.GameObject;
         if (target.CompareTag("Item"))
         {
@@ -149,7 +149,7 @@ public class CashCounter : Behaviour
         for (var t = target.Transform; t is not null; t = t.Parent)
         {
             var go = t.GameObject;
-            if (ReferenceEquals(go, customer!.craditCard) || ReferenceEquals(go, customer.cash)) return true;
+            if (ReferenceEquals(go, customer.craditCard) || ReferenceEquals(go, customer.cash)) return true;
         }
         return false;
     }
@@ -202,7 +202,7 @@ public class CashCounter : Behaviour
         _state = SaleState.Scanning;
         var shop = GameManager.Instance?.ShopManager;
         var ui = GameManager.Instance?.UI;
-        if (ui && shop && shop!.playerToCheckoutMain) ui!.CheckOutButton = true;
+        if (ui && shop && shop.playerToCheckoutMain) ui.CheckOutButton = true;
     }
 
     /// <summary>Scans a unit laid out for the current sale; any other object is left alone.</summary>
@@ -217,7 +217,7 @@ public class CashCounter : Behaviour
         cashComputer?.TotalBillItemNameAndPrice(name + "  " + price.ToString(CultureInfo.InvariantCulture) + "$");
         totalCash += price;
         cashComputer?.TotalBillTotalCash(Money(totalCash));
-        if (currentCustomerAI) currentCustomerAI!.ForgetItem(unit);
+        if (currentCustomerAI) currentCustomerAI.ForgetItem(unit);
         Destroy(unit);
         UnitsSold++;
         m_itemCount++;
@@ -230,13 +230,13 @@ public class CashCounter : Behaviour
         int r = Engine.Mathematics.Random.Range(0, 10);
         currentCashindex = r > 3 ? 1 : 0;
         _state = SaleState.PaymentPresented;
-        if (currentCustomerAI) currentCustomerAI!.PayYourBill(currentCashindex);
+        if (currentCustomerAI) currentCustomerAI.PayYourBill(currentCashindex);
     }
 
     public void OnRaycastCash()
     {
         if (_state != SaleState.PaymentPresented) return;
-        if (currentCustomerAI) currentCustomerAI!.OnClickCash();
+        if (currentCustomerAI) currentCustomerAI.OnClickCash();
         var keypad = Keypad;
         if (!keypad)
         {
@@ -252,15 +252,15 @@ public class CashCounter : Behaviour
             cashComputer?.CashPanelIndex(3);
             cashComputer?.CashPaymentInitilize(Amount(cashRecived), Amount(totalCash), Amount(cashChange));
             cashComputer?.CashPaymentGiving("00:00", 1f, 1f, 1f, 1f);
-            keypad!.InitilizeCashPayment(cashRecived, totalCash, cashChange, this);
+            keypad.InitilizeCashPayment(cashRecived, totalCash, cashChange, this);
             PlayOnce(cashRegisterAudioClip);
         }
         else
         {
             cashComputer?.CashPanelIndex(2);
             cashComputer?.CardPaymentTotalCash(Amount(totalCash));
-            keypad!.InitilizeCardPayment(totalCash, this);
-            if (atmCard) atmCard!.SetActive(true);
+            keypad.InitilizeCardPayment(totalCash, this);
+            if (atmCard) atmCard.SetActive(true);
             PlayOnce(atmPanelAudioClip);
         }
     }
@@ -285,9 +285,9 @@ public class CashCounter : Behaviour
         if (customer)
         {
             // Booked: the rack record and the cash are written together from now on, without these units.
-            customer!.scannedUnpaidSpots.Clear();
-            if (loss > 0f) customer!.PlayExtraCashSoundAndAnimation();
-            else customer!.PlayYesCashSoundAndAnimation();
+            customer.scannedUnpaidSpots.Clear();
+            if (loss > 0f) customer.PlayExtraCashSoundAndAnimation();
+            else customer.PlayYesCashSoundAndAnimation();
         }
         totalCash = Math.Max(0f, totalCash - loss);
         float sale = totalCash;
@@ -299,22 +299,22 @@ public class CashCounter : Behaviour
         gm?.ShopManager?.AddIncome(sale);
         if (gm)
         {
-            gm!.AddXP(sale);
+            gm.AddXP(sale);
             gm.gameDataChanged = true;
             gm.rackDataChanged = true;
         }
         gm?.UI?.SetCash(data.TotalCash);
         var shop = gm?.ShopManager;
-        if (gm?.UI is { } ui && shop && shop!.playerToCheckoutMain) ui.CheckOutButton = true;
+        if (gm?.UI is { } ui && shop && shop.playerToCheckoutMain) ui.CheckOutButton = true;
         StartCoroutine(LeaveRoutine(customer));
     }
 
     private System.Collections.IEnumerator LeaveRoutine(CustomerAI? customer)
     {
-        if (atmCard) atmCard!.SetActive(false);
+        if (atmCard) atmCard.SetActive(false);
         yield return new WaitForSeconds(leaveDelay);
         EndSale(customer);
-        if (customer) customer!.BillPaid();
+        if (customer) customer.BillPaid();
     }
 
     private void EndSale(CustomerAI? customer)
@@ -325,7 +325,7 @@ public class CashCounter : Behaviour
         var manager = GameManager.Instance?.CustomerManager;
         // Only the customer still at the counter's place moves the queue up; one that already gave up its
         // place (sent home meanwhile) has had the queue closed up behind it.
-        if (manager && (!customer || manager!.QueueIndexOf(customer!) == 0)) manager!.UpdateCounterTransform();
+        if (manager && (!customer || manager.QueueIndexOf(customer) == 0)) manager.UpdateCounterTransform();
         while (_waiting.Count > 0)
         {
             var (items, next) = _waiting.Dequeue();
@@ -340,11 +340,11 @@ public class CashCounter : Behaviour
     {
         var customer = currentCustomerAI;
         EndSale(customer);
-        if (atmCard) atmCard!.SetActive(false);
-        if (customer) customer!.BillPaid();
+        if (atmCard) atmCard.SetActive(false);
+        if (customer) customer.BillPaid();
         var shop = GameManager.Instance?.ShopManager;
         var ui = GameManager.Instance?.UI;
-        if (ui && shop && shop!.playerToCheckoutMain) ui!.CheckOutButton = true;
+        if (ui && shop && shop.playerToCheckoutMain) ui.CheckOutButton = true;
     }
 
     public void ResetValues()
@@ -355,7 +355,7 @@ public class CashCounter : Behaviour
 
     public void CustomerLowCashReaction()
     {
-        if (currentCustomerAI) currentCustomerAI!.PlayNoCashSoundAndAnimation();
+        if (currentCustomerAI) currentCustomerAI.PlayNoCashSoundAndAnimation();
     }
 
     /// <summary>
@@ -368,7 +368,7 @@ public class CashCounter : Behaviour
         // Scanned units of a sale that was never paid are gone with it; the record no longer owes them a place.
         if (customer) customer.scannedUnpaidSpots.Clear();
         if (_state == SaleState.Keypad && Keypad is { } keypad && keypad) keypad.Cancel();
-        if (atmCard) atmCard!.SetActive(false);
+        if (atmCard) atmCard.SetActive(false);
         currentCustomerAI = null;
         _laidOut.Clear();
         _state = SaleState.Idle;
@@ -384,7 +384,7 @@ public class CashCounter : Behaviour
     private void PlayOnce(AudioClip? clip)
     {
         if (clip is null || !audioSource) return;
-        audioSource!.PlayOneShot(clip, GameVolume());
+        audioSource.PlayOneShot(clip, GameVolume());
     }
 
     private static float GameVolume() => DiskStorage.gameData?.soundVolume ?? 1f;

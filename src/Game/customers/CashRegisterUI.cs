@@ -49,9 +49,9 @@ public class CashRegisterUI : Behaviour
 
     public bool IsPaymentOpen => _paymentOpen;
 
-    public bool IsCardFaceShown => _paymentOpen && craditCardPanel && craditCardPanel!.ActiveSelf;
+    public bool IsCardFaceShown => _paymentOpen && craditCardPanel && craditCardPanel.ActiveSelf;
 
-    public bool IsCashFaceShown => _paymentOpen && cashPanel && cashPanel!.ActiveSelf;
+    public bool IsCashFaceShown => _paymentOpen && cashPanel && cashPanel.ActiveSelf;
 
     public void InitilizeCardPayment(float totalBillValue, CashCounter cashCounter)
     {
@@ -62,7 +62,7 @@ public class CashRegisterUI : Behaviour
         ShowFace(card: true);
         if (cardPaymentTotalText)
         {
-            cardPaymentTotalText!.Value = cardPaymentTotalValueString;
+            cardPaymentTotalText.Value = cardPaymentTotalValueString;
             cardPaymentTotalText.Color = White;
         }
     }
@@ -82,8 +82,8 @@ public class CashRegisterUI : Behaviour
     /// <summary>Hides both faces and the keypad itself; an open payment stays open for the counter to show again.</summary>
     public void Hide()
     {
-        if (craditCardPanel) craditCardPanel!.SetActive(false);
-        if (cashPanel) cashPanel!.SetActive(false);
+        if (craditCardPanel) craditCardPanel.SetActive(false);
+        if (cashPanel) cashPanel.SetActive(false);
         if (GameObject.ActiveSelf) GameObject.SetActive(false);
     }
 
@@ -99,15 +99,15 @@ public class CashRegisterUI : Behaviour
     {
         _paymentOpen = true;
         if (!GameObject.ActiveSelf) GameObject.SetActive(true);
-        if (craditCardPanel) craditCardPanel!.SetActive(card);
-        if (cashPanel) cashPanel!.SetActive(!card);
+        if (craditCardPanel) craditCardPanel.SetActive(card);
+        if (cashPanel) cashPanel.SetActive(!card);
     }
 
     protected override void Update()
     {
         // The HUD's keys rest while a panel is up; leaving the counter must not, or the keypad would hold the player.
         var ui = GameManager.Instance?.UI;
-        if (_paymentOpen && ui && ui!.checkOutButton && ui.checkOutButton!.GameObject.ActiveInHierarchy
+        if (_paymentOpen && ui && ui.checkOutButton && ui.checkOutButton.GameObject.ActiveInHierarchy
             && Input.GetButtonDown(InputBindings.ButtonName(GameAction.CheckOut)))
         {
             ui.OnClick_CheckOutButton();
@@ -153,7 +153,7 @@ public class CashRegisterUI : Behaviour
         cardPaymentTotalValueString = text;
         collectedPaymnetValue = ReadAmount(text);
         UpdateCardMachineText();
-        if (cardPaymentTotalText) cardPaymentTotalText!.Value = text;
+        if (cardPaymentTotalText) cardPaymentTotalText.Value = text;
         CounterSound()?.PlaySound_ATM_Button();
     }
 
@@ -161,7 +161,7 @@ public class CashRegisterUI : Behaviour
     {
         if (!_paymentOpen || cardPaymentTotalValueString.Length == 0) return;
         cardPaymentTotalValueString = cardPaymentTotalValueString[..^1];
-        if (cardPaymentTotalText) cardPaymentTotalText!.Value = cardPaymentTotalValueString;
+        if (cardPaymentTotalText) cardPaymentTotalText.Value = cardPaymentTotalValueString;
         collectedPaymnetValue = ReadAmount(cardPaymentTotalValueString);
         UpdateCardMachineText();
     }
@@ -171,7 +171,7 @@ public class CashRegisterUI : Behaviour
         if (!cardPaymentTotalText) return;
         float a = Round2(collectedPaymnetValue);
         float b = Round2(totalBillValue);
-        cardPaymentTotalText!.Color = a > b ? Red : a == b ? Green : White;
+        cardPaymentTotalText.Color = a > b ? Red : a == b ? Green : White;
     }
 
     public void OnClick_CraditCardOK()
@@ -255,14 +255,14 @@ public class CashRegisterUI : Behaviour
         _paymentOpen = false;
         var counter = m_cashCounter;
         Hide();
-        if (counter) counter!.BillPaid(Round2(loss));
+        if (counter) counter.BillPaid(Round2(loss));
         else Log.Error("CashRegisterUI: no counter to book the payment on");
     }
 
     private void Refuse()
     {
         GameManager.Instance?.UI?.Message(RefusedMessage);
-        if (m_cashCounter) m_cashCounter!.CustomerLowCashReaction();
+        if (m_cashCounter) m_cashCounter.CustomerLowCashReaction();
     }
 
     private void Save()
@@ -277,7 +277,7 @@ public class CashRegisterUI : Behaviour
         return text.Length < MaxIntegerDigits;
     }
 
-    private CashComputer? Screen() => m_cashCounter ? m_cashCounter!.CashComputer : null;
+    private CashComputer? Screen() => m_cashCounter ? m_cashCounter.CashComputer : null;
 
     private static CashCounter? CounterSound() => GameManager.Instance?.ShopManager?.CashCounter;
 

@@ -20,7 +20,7 @@ public class CheckoutPreview : Behaviour
     {
         string? stage = Stage?.ToLowerInvariant();
         var gm = GameManager.Instance;
-        if (stage is null || !gm || !gm!.SceneInitialized) return;
+        if (stage is null || !gm || !gm.SceneInitialized) return;
         var shop = gm.ShopManager;
         var customers = gm.CustomerManager;
         var counter = shop?.CashCounter;
@@ -31,7 +31,7 @@ public class CheckoutPreview : Behaviour
         {
             case 0:
                 Stock(shop);
-                customers!.customerGenerateTime = 2f;
+                customers.customerGenerateTime = 2f;
                 shop.IsShopOpen = true;
                 Time.TimeScale = FastTime;
                 _step = 1;
@@ -39,7 +39,7 @@ public class CheckoutPreview : Behaviour
             case 1:
                 if (stage == "rack")
                 {
-                    var picker = customers!.customers.FirstOrDefault(c => c && c.animator && c.animator!.CurrentStateName.StartsWith(CustomerAI.PickPrefix, StringComparison.Ordinal)
+                    var picker = customers.customers.FirstOrDefault(c => c && c.animator && c.animator.CurrentStateName.StartsWith(CustomerAI.PickPrefix, StringComparison.Ordinal)
                         && c.animator.NormalizedTime > 0.3f);
                     if (picker is null) return;
                     Time.TimeScale = 0f;
@@ -55,14 +55,14 @@ public class CheckoutPreview : Behaviour
                     return;
                 }
                 bool ready = stage == "queue"
-                    ? customers!.GetCounterPositionIndex() < 0 && counter!.State == CashCounter.SaleState.Scanning
-                    : counter!.State == CashCounter.SaleState.Scanning;
+                    ? customers.GetCounterPositionIndex() < 0 && counter.State == CashCounter.SaleState.Scanning
+                    : counter.State == CashCounter.SaleState.Scanning;
                 if (!ready) return;
                 Time.TimeScale = 1f;
                 gm.UI!.TouchControlsState(false);
                 gm.UI.CheckOutButton = true;
                 shop.TowordsCheckOut();
-                counter!.Enabled = true;
+                counter.Enabled = true;
                 _step = stage == "queue" ? 3 : 2;
                 break;
             case 3:
@@ -76,7 +76,7 @@ public class CheckoutPreview : Behaviour
                 break;
             case 2:
                 if (shop.playerToCheckout) return;
-                foreach (var unit in counter!.LaidOutItems.ToArray()) counter.ScanItem(unit);
+                foreach (var unit in counter.LaidOutItems.ToArray()) counter.ScanItem(unit);
                 if (stage == "present")
                 {
                     _step = 9;
@@ -89,11 +89,11 @@ public class CheckoutPreview : Behaviour
                 if (face == 0)
                 {
                     string bill = counter.totalCash.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture);
-                    foreach (var c in bill[..^1]) keypad!.OnClick_CardpaymentButton(c.ToString());
+                    foreach (var c in bill[..^1]) keypad.OnClick_CardpaymentButton(c.ToString());
                 }
                 else
                 {
-                    keypad!.OnClick_CashDoller(1);
+                    keypad.OnClick_CashDoller(1);
                     keypad.OnClick_CashCents(25f);
                 }
                 _step = 9;

@@ -120,7 +120,7 @@ public class CustomerAI : Behaviour
         walkTime = 0f;
         if (navMeshAgent)
         {
-            navMeshAgent!.SetDestination(destination);
+            navMeshAgent.SetDestination(destination);
             navMeshAgent.IsStopped = false;
         }
         Play(WalkState);
@@ -128,7 +128,7 @@ public class CustomerAI : Behaviour
 
     public void Stop(Vector3 lookVector)
     {
-        if (navMeshAgent) navMeshAgent!.IsStopped = true;
+        if (navMeshAgent) navMeshAgent.IsStopped = true;
         if (waitingIdleAnimation)
         {
             waitingIdleAnimation = false;
@@ -148,10 +148,10 @@ public class CustomerAI : Behaviour
 
         if (destroyAtReach)
         {
-            if (!homeDestination || Arrived(homeDestination!.Position) || walkTime > walkTimeout)
+            if (!homeDestination || Arrived(homeDestination.Position) || walkTime > walkTimeout)
             {
                 // Even a customer that cannot find its way out is taken away rather than left for ever.
-                if (customersManager) customersManager!.DestroyAi(this);
+                if (customersManager) customersManager.DestroyAi(this);
                 else Destroy(GameObject);
             }
             return;
@@ -159,7 +159,7 @@ public class CustomerAI : Behaviour
 
         if (!reachedToRack)
         {
-            if (rackDestination && Arrived(rackDestination!.Position))
+            if (rackDestination && Arrived(rackDestination.Position))
             {
                 pickItemState = true;
                 Stop(LookPointOf(rackDestination));
@@ -176,7 +176,7 @@ public class CustomerAI : Behaviour
 
         if (itemPicked)
         {
-            if (counterDestination && Arrived(counterDestination!.Position))
+            if (counterDestination && Arrived(counterDestination.Position))
             {
                 Stop(LookPointOf(counterDestination));
                 itemPicked = false;
@@ -210,7 +210,7 @@ public class CustomerAI : Behaviour
         var manager = customersManager;
         while (true)
         {
-            int index = manager ? manager!.GetCounterPositionIndex() : -1;
+            int index = manager ? manager.GetCounterPositionIndex() : -1;
             if (index >= 0)
             {
                 counterIndex = index;
@@ -232,7 +232,7 @@ public class CustomerAI : Behaviour
         // A pick whose animation never got as far as the basket still leaves with the customer.
         foreach (var info in rackAndPortionInfos)
         {
-            if (info.item && !m_items.Contains(info.item!))
+            if (info.item && !m_items.Contains(info.item))
             {
                 item = info.item;
                 PickItemInHand();
@@ -243,32 +243,32 @@ public class CustomerAI : Behaviour
         itemPicked = true;
         waitingIdleAnimation = true;
         pickItemState = false;
-        if (counterDestination) Move(counterDestination!.Position);
+        if (counterDestination) Move(counterDestination.Position);
     }
 
     /// <summary>Animation event: the unit being picked goes into the hand.</summary>
     public void PickItemInHand()
     {
         // An event that fires twice (a looping clip, a replayed state) must not count one unit twice.
-        if (!item || m_items.Contains(item!)) return;
+        if (!item || m_items.Contains(item)) return;
         var hold = handTransform is not null && handTransform.ChildCount > 0 ? handTransform.GetChild(0) : handTransform;
         if (hold is not null)
         {
-            item!.Transform.SetParent(hold, false);
+            item.Transform.SetParent(hold, false);
             item.Transform.LocalPosition = Vector3.Zero;
         }
-        foreach (var c in item!.GetComponents<Collider>()) c.Enabled = false;
+        foreach (var c in item.GetComponents<Collider>()) c.Enabled = false;
         m_items.Add(item);
     }
 
     /// <summary>Animation event: the unit in the hand goes into the basket.</summary>
     public void DropItemInBag()
     {
-        if (!item || !m_items.Contains(item!)) return;
+        if (!item || !m_items.Contains(item)) return;
         var bag = basketTransform is not null && basketTransform.ChildCount > 0 ? basketTransform.GetChild(0) : basketTransform;
         if (bag is not null)
         {
-            item!.Transform.SetParent(bag, false);
+            item.Transform.SetParent(bag, false);
             // Stacked side by side so two units in the basket do not sit inside each other.
             int slot = m_items.IndexOf(item);
             item.Transform.LocalPosition = new Vector3(slot * 0.12f - 0.06f, 0f, 0f);
@@ -296,7 +296,7 @@ public class CustomerAI : Behaviour
             Log.Error($"Customer '{Name}': no checkout counter to lay the units on");
             return;
         }
-        counter!.SetItemGameobjects(m_items, this);
+        counter.SetItemGameobjects(m_items, this);
     }
 
     /// <summary>The counter scanned a unit; it is no longer this customer's to carry or return.</summary>
@@ -320,7 +320,7 @@ public class CustomerAI : Behaviour
     {
         foreach (var info in rackAndPortionInfos)
         {
-            if (info.item) yield return info.item!;
+            if (info.item) yield return info.item;
         }
     }
 
@@ -332,19 +332,19 @@ public class CustomerAI : Behaviour
 
     public void ShowCash(int index)
     {
-        if (craditCard) craditCard!.SetActive(index == 0);
-        if (cash) cash!.SetActive(index != 0);
+        if (craditCard) craditCard.SetActive(index == 0);
+        if (cash) cash.SetActive(index != 0);
     }
 
     public void HideCash()
     {
-        if (craditCard) craditCard!.SetActive(false);
-        if (cash) cash!.SetActive(false);
+        if (craditCard) craditCard.SetActive(false);
+        if (cash) cash.SetActive(false);
     }
 
     public void OnClickCash()
     {
-        if (animator) animator!.SetTrigger(CashPresentReturnTrigger);
+        if (animator) animator.SetTrigger(CashPresentReturnTrigger);
         HideCash();
     }
 
@@ -379,8 +379,8 @@ public class CustomerAI : Behaviour
         pickItemState = false;
         itemPicked = false;
         HideCash();
-        if (customersManager) customersManager!.ReleaseCounterPosition(this);
-        if (customersManager) customersManager!.ReturnItems(this);
+        if (customersManager) customersManager.ReleaseCounterPosition(this);
+        if (customersManager) customersManager.ReturnItems(this);
         WalkHome();
     }
 
@@ -391,7 +391,7 @@ public class CustomerAI : Behaviour
         reachedToRack = true;
         itemPicked = false;
         destroyAtReach = true;
-        if (homeDestination) Move(homeDestination!.Position);
+        if (homeDestination) Move(homeDestination.Position);
     }
 
     public void WaitingAnimSwitch()
@@ -407,12 +407,12 @@ public class CustomerAI : Behaviour
 
     private void Play(string state)
     {
-        if (animator) animator!.Play(state);
+        if (animator) animator.Play(state);
     }
 
     private void PlayOnce(AudioClip? clip)
     {
         if (clip is null || !m_audioSource) return;
-        m_audioSource!.PlayOneShot(clip, DiskStorage.gameData?.soundVolume ?? 1f);
+        m_audioSource.PlayOneShot(clip, DiskStorage.gameData?.soundVolume ?? 1f);
     }
 }

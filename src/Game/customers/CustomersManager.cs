@@ -51,7 +51,7 @@ public class CustomersManager : Behaviour
     {
         var gm = GameManager.Instance;
         var shop = gm?.ShopManager;
-        if (!gm || !shop || !shop!.IsShopOpen) return;
+        if (!gm || !shop || !shop.IsShopOpen) return;
         customers.RemoveAll(c => !c);
         if (m_customerTime > customerGenerateTime && customers.Count < maxCustomers)
         {
@@ -65,9 +65,9 @@ public class CustomersManager : Behaviour
     {
         if (!SetupUsable()) return;
         var shop = GameManager.Instance?.ShopManager;
-        var rack = shop ? shop!.GetRandomAvailableRackTransform() : null;
+        var rack = shop ? shop.GetRandomAvailableRackTransform() : null;
         if (!rack) return;
-        if (!rack!.customerStopingTransform)
+        if (!rack.customerStopingTransform)
         {
             Report($"rack '{rack.Name}' has no point for customers to stand at");
             return;
@@ -99,7 +99,7 @@ public class CustomersManager : Behaviour
         }
         customer.Init(this, infos, home);
         customer.shelfSpots = spots;
-        customer.MoveToRack(rack.customerStopingTransform!);
+        customer.MoveToRack(rack.customerStopingTransform);
         customers.Add(customer);
     }
 
@@ -153,7 +153,7 @@ public class CustomersManager : Behaviour
             if (i == 0)
             {
                 var counter = GameManager.Instance?.ShopManager?.CashCounter;
-                if (counter) counter!.CustomerLeft(customer);
+                if (counter) counter.CustomerLeft(customer);
             }
             CloseUpFrom(i);
             return;
@@ -169,7 +169,7 @@ public class CustomersManager : Behaviour
             customersQueueStates[i] = customersQueueStates[i + 1];
             var holder = customersQueueStates[i].aiCustomerTransform;
             var ai = holder is not null ? holder.GetComponent<CustomerAI>() : null;
-            if (ai) ai!.UpdateCounterTransform(customersQueue[i], i);
+            if (ai) ai.UpdateCounterTransform(customersQueue[i], i);
         }
         customersQueueStates[last] = default;
     }
@@ -181,7 +181,7 @@ public class CustomersManager : Behaviour
         {
             var info = customer.rackAndPortionInfos[i];
             if (!info.item) continue;
-            var unit = info.item!;
+            var unit = info.item;
             customer.m_items.Remove(unit);
             if (ReferenceEquals(customer.item, unit)) customer.item = null;
             info.item = null;
@@ -212,7 +212,7 @@ public class CustomersManager : Behaviour
         foreach (var c in customers)
         {
             if (!c) continue;
-            if (counter) counter!.CustomerLeft(c);
+            if (counter) counter.CustomerLeft(c);
             ReturnItems(c);
         }
     }

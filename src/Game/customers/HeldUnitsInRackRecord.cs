@@ -19,7 +19,7 @@ internal sealed class HeldUnitsInRackRecord : IDisposable
     {
         var put = new HeldUnitsInRackRecord();
         if (!customers) return put;
-        foreach (var customer in customers!.customers)
+        foreach (var customer in customers.customers)
         {
             if (!customer) continue;
             for (int i = 0; i < customer.rackAndPortionInfos.Count; i++)

@@ -67,23 +67,23 @@ public sealed class ShelfSpot
             portion.UpdatePrice(price);
             portion.ShowPrice(price);
         }
-        var spot = portion.GetPositionTransform(index)!;
+        var spot = portion.GetPositionTransform(index);
         unit.Transform.SetParent(spot, false);
         unit.Transform.LocalPosition = Vector3.Zero;
         unit.Transform.LocalRotation = Quaternion.Identity;
         foreach (var c in unit.GetComponents<Collider>()) c.Enabled = true;
         var outline = unit.GetComponent<Outline>();
-        if (outline) outline!.Enabled = false;
+        if (outline) outline.Enabled = false;
         portion.AddItemToArray(unit, index);
         var gm = GameManager.Instance;
-        if (gm) gm!.rackDataChanged = true;
+        if (gm) gm.rackDataChanged = true;
         return true;
     }
 
     private (RackPortion Portion, int Index)? FindPlace()
     {
         if (!rack || itemId < 0) return null;
-        var portions = rack!.rackPortion;
+        var portions = rack.rackPortion;
         bool Fits(RackPortion p) => p && (p.ItemId == itemId || (p.ItemId < 0 && !p.IsItemsAvailable));
         if (portionIndex >= 0 && portionIndex < portions.Length)
         {

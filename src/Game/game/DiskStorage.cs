@@ -100,7 +100,7 @@ public static class DiskStorage
             return false;
         }
         var gm = GameManager.Instance;
-        if (gm && gm!.SceneInitialized)
+        if (gm && gm.SceneInitialized)
         {
             gm.gameDataChanged = true;
             gm.WriteDirtyRecords();

@@ -27,10 +27,10 @@ public partial class GameManager
     {
         if (DiskStorage.gameData is null) return;
         // The first delivery line counts down every frame; its time left is kept at each save, not only at changes.
-        if (_shopManager && _shopManager!.cartDeliveryList.Count > 0) gameDataChanged = true;
+        if (_shopManager && _shopManager.cartDeliveryList.Count > 0) gameDataChanged = true;
         bool game = gameDataChanged, racks = rackDataChanged, crates = cratesDataChanged, shop = shopDataChanged;
         if (!(game || racks || crates || shop)) return;
-        if (crates && _shopManager) _shopManager!.UpdateCratesData();
+        if (crates && _shopManager) _shopManager.UpdateCratesData();
         bool written;
         // Units customers hold unpaid are written on their shelves; the rack record is put back right after.
         using (racks ? HeldUnitsInRackRecord.Apply(_customerManager) : null) written = DiskStorage.SaveTogether(game, racks, crates, shop);

@@ -66,7 +66,7 @@ public partial class GameManager : Behaviour
     public Transform? PlayerTransform => fpsController ? fpsController.Transform : null;
 
     /// <summary>The camera of the player's view.</summary>
-    public Camera? playerCamera => fpsController && fpsController!.playerCamera ? fpsController.playerCamera!.GetComponent<Camera>() : null;
+    public Camera? playerCamera => fpsController && fpsController.playerCamera ? fpsController.playerCamera.GetComponent<Camera>() : null;
 
     public CustomersManager? CustomerManager => _customerManager;
 
@@ -169,7 +169,7 @@ public partial class GameManager : Behaviour
         var shop = new ShopOnDisk();
         if (_shopManager)
         {
-            foreach (var licence in _shopManager!.licenseItems) shop.licenseLockValue.Add(licence?.locked ?? true);
+            foreach (var licence in _shopManager.licenseItems) shop.licenseLockValue.Add(licence?.locked ?? true);
             foreach (var item in _shopManager.shopItems) shop.shopItemsLockValue.Add(item?.locked ?? true);
             foreach (var item in _shopManager.furnitureItems) shop.furnitureLockValue.Add(item?.locked ?? true);
         }
@@ -187,7 +187,7 @@ public partial class GameManager : Behaviour
         var data = DiskStorage.gameData!;
         UI?.SetCash(data.TotalCash);
         UI?.SetEnergy(data.TotalPower);
-        if (_shopManager) _shopManager!.Initilize();
+        if (_shopManager) _shopManager.Initilize();
         else Log.Error("GameManager: no shop manager to build the shop");
         SoundManager.Instance?.SetVolume(data.musicVolume);
         UI?.SetDay(data.dayNumber);

@@ -73,7 +73,7 @@ public class FPSController : Behaviour
         if (playerCamera)
         {
             // Keep the tilt the scene gave the camera instead of snapping level on the first frame.
-            float x = playerCamera!.LocalEulerAngles.X;
+            float x = playerCamera.LocalEulerAngles.X;
             if (x > 180f) x -= 360f;
             cameraVerticalAngle = Math.Clamp(x, -maxLookAngle, maxLookAngle);
         }
@@ -189,7 +189,7 @@ public class FPSController : Behaviour
         float y = Input.GetAxis(InputNames.MouseY) * mouseSensitivity;
         if (x != 0f) Transform.Rotate(Vector3.UnitY, x);
         cameraVerticalAngle = Math.Clamp(cameraVerticalAngle - y, -maxLookAngle, maxLookAngle);
-        if (playerCamera) playerCamera!.LocalRotation = Rotations.Euler(cameraVerticalAngle, 0f, 0f);
+        if (playerCamera) playerCamera.LocalRotation = Rotations.Euler(cameraVerticalAngle, 0f, 0f);
 
         if (m_tutuorial && m_lookTutorial && ((double)x > 0.05 || (double)y > 0.05))
         {

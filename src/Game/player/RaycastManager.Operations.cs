@@ -15,7 +15,7 @@ public partial class RaycastManager
     /// <summary>The crate in the hands (flying in or held), or null.</summary>
     public Crate? HeldCrate => handFill || itemPicked ? CrateOf(pickupObjectTransform) : null;
 
-    private static Crate? CrateOf(Transform? t) => t ? t!.GetComponent<Crate>() : null;
+    private static Crate? CrateOf(Transform? t) => t ? t.GetComponent<Crate>() : null;
 
     private static void Sfx(int index) => SoundManager.Instance?.PlaySfxWithIndex(index);
 
@@ -39,10 +39,10 @@ public partial class RaycastManager
                 break;
             case CurrentState.Cash_Table:
                 ui?.TouchControlsState(false);
-                if (ui) ui!.CheckOutButton = true;
+                if (ui) ui.CheckOutButton = true;
                 shop?.TowordsCheckOut();
                 var counter = shop?.CashCounter;
-                if (counter) counter!.Enabled = true;
+                if (counter) counter.Enabled = true;
                 shop?.TableOutline(false);
                 Click();
                 break;
@@ -59,7 +59,7 @@ public partial class RaycastManager
                     box.isOpen = true;
                     Sfx(10);
                 }
-                currentRack!.PlaceItem(crate);
+                currentRack.PlaceItem(crate);
                 Click();
                 break;
             }
@@ -70,7 +70,7 @@ public partial class RaycastManager
             case CurrentState.OpenClose:
                 if (shop)
                 {
-                    shop!.IsShopOpen = !shop.IsShopOpen;
+                    shop.IsShopOpen = !shop.IsShopOpen;
                     if (PlayerPrefs.GetInt(PlayerPrefStrings.TutorialOpenClose) == 0) shop.Tutorial_OpenCloseMarkHide();
                 }
                 break;
@@ -96,7 +96,7 @@ public partial class RaycastManager
         ui?.PlaceButtonState(true);
         ui?.OpenBoxButtonState(crate is Box or FurnitureCrate);
         SetPhysics(crate, dynamic: false);
-        pickUpDistance = Vector3.Distance(crate.Transform.Position, createHoldingPosTransform!.Position);
+        pickUpDistance = Vector3.Distance(crate.Transform.Position, createHoldingPosTransform.Position);
         // The flight turns the crate from its own pose, wherever it lay.
         pickupRotation = crate.Transform.Rotation;
         Sfx(8);
@@ -126,10 +126,10 @@ public partial class RaycastManager
             itemToDestoy = crate.Transform;
             isItemForDestroy = true;
             var waste = Shop?.BinWasteTransform;
-            if (waste) binInitialDistance = Vector3.Distance(crate.Transform.Position, waste!.Position);
+            if (waste) binInitialDistance = Vector3.Distance(crate.Transform.Position, waste.Position);
             Shop?.BinOutline(false);
             isBenDetected = false;
-            if (gm) gm!.cratesDataChanged = true;
+            if (gm) gm.cratesDataChanged = true;
             Sfx(7);
             if (PlayerPrefs.GetInt(PlayerPrefStrings.TutorialBin) == 0)
             {
@@ -143,8 +143,8 @@ public partial class RaycastManager
         {
             SetPhysics(crate, dynamic: true);
             var body = crate.GetComponent<Rigidbody>();
-            if (body) body!.AddForce(Transform.Forward * itemDropForce, ForceMode.Impulse);
-            if (gm) gm!.cratesDataChanged = true;
+            if (body) body.AddForce(Transform.Forward * itemDropForce, ForceMode.Impulse);
+            if (gm) gm.cratesDataChanged = true;
             Sfx(6);
             Invoke(nameof(DropLandedSound), 0.5f);
         }
@@ -158,7 +158,7 @@ public partial class RaycastManager
     public void PutInItem()
     {
         var crate = HeldCrate;
-        var portion = currentRack ? currentRack!.GetCurrentRackPortion() : null;
+        var portion = currentRack ? currentRack.GetCurrentRackPortion() : null;
         if (crate is null || !currentRack || portion is null)
         {
             Sfx(4);
@@ -197,11 +197,11 @@ public partial class RaycastManager
         unit.Transform.SetParent(slot, true);
         unit.Transform.LocalRotation = Quaternion.Identity;
         crate.SetItemToList(unit);
-        currentRack!.MoveItem(unit.Transform, Vector3.Zero, unit.Transform.LocalPosition, portion.yPositionCurve, Rack.ItemsMovement.TimeType.NAGTIVE);
+        currentRack.MoveItem(unit.Transform, Vector3.Zero, unit.Transform.LocalPosition, portion.yPositionCurve, Rack.ItemsMovement.TimeType.NAGTIVE);
         var gm = GameManager.Instance;
         if (gm)
         {
-            gm!.rackDataChanged = true;
+            gm.rackDataChanged = true;
             gm.cratesDataChanged = true;
         }
         Click();
@@ -259,7 +259,7 @@ public partial class RaycastManager
             Sfx(4);
             return;
         }
-        if (currentRack && currentRack != rack) currentRack!.OutlineState(false);
+        if (currentRack && currentRack != rack) currentRack.OutlineState(false);
         currentRack = rack;
         rack.Transform.Position = crate.Transform.Position;
         currentState = CurrentState.RackMove;
@@ -276,7 +276,7 @@ public partial class RaycastManager
         var gm = GameManager.Instance;
         if (gm)
         {
-            gm!.rackDataChanged = true;
+            gm.rackDataChanged = true;
             gm.cratesDataChanged = true;
         }
         Sfx(10);
@@ -289,7 +289,7 @@ public partial class RaycastManager
         var gm = GameManager.Instance;
         if (currentState == CurrentState.CrateMove)
         {
-            if (!currentCrate || !currentCrate!.canBePlace)
+            if (!currentCrate || !currentCrate.canBePlace)
             {
                 ui?.Message(CantPlaceMessage);
                 Sfx(4);
@@ -298,13 +298,13 @@ public partial class RaycastManager
             currentCrate.TransprentState(false);
             SetPhysics(currentCrate, dynamic: true);
             EndPositioning();
-            if (gm) gm!.cratesDataChanged = true;
+            if (gm) gm.cratesDataChanged = true;
             Sfx(5);
             currentCrate = null;
         }
         else
         {
-            if (!currentRack || !currentRack!.canBePlace)
+            if (!currentRack || !currentRack.canBePlace)
             {
                 ui?.Message(CantPlaceMessage);
                 Sfx(4);
@@ -316,12 +316,12 @@ public partial class RaycastManager
             RecordRack(rack, shop);
             if (_unpackedCrate)
             {
-                shop?.DestroyCrate(_unpackedCrate!);
+                shop?.DestroyCrate(_unpackedCrate);
                 _unpackedCrate = null;
             }
             if (gm)
             {
-                gm!.rackDataChanged = true;
+                gm.rackDataChanged = true;
                 gm.cratesDataChanged = true;
             }
             Sfx(5);
@@ -345,7 +345,7 @@ public partial class RaycastManager
     private static void RecordRack(Rack rack, ShopManager? shop)
     {
         var records = DiskStorage.GetRackData();
-        int i = shop ? shop!.GetRackIndex(rack) : -1;
+        int i = shop ? shop.GetRackIndex(rack) : -1;
         if (i < 0 || i >= records.Count)
         {
             records.Add(new RackStore { position = rack.Transform.Position, rotation = rack.Transform.Rotation, rackTypeId = rack.rackTypeId });
@@ -366,8 +366,8 @@ public partial class RaycastManager
     private void RotatePositioned(float degrees)
     {
         Transform? target = currentState == CurrentState.CrateMove
-            ? (currentCrate ? currentCrate!.Transform : null)
-            : (currentState == CurrentState.RackMove && currentRack ? currentRack!.Transform : null);
+            ? (currentCrate ? currentCrate.Transform : null)
+            : (currentState == CurrentState.RackMove && currentRack ? currentRack.Transform : null);
         if (target is null) return;
         var e = target.EulerAngles;
         target.EulerAngles = new Vector3(e.X, e.Y + degrees, e.Z);
@@ -378,11 +378,11 @@ public partial class RaycastManager
         var body = crate.GetComponent<Rigidbody>();
         if (body)
         {
-            body!.IsKinematic = !dynamic;
+            body.IsKinematic = !dynamic;
             body.UseGravity = dynamic;
         }
         var collider = crate.GetComponent<Collider>();
-        if (collider) collider!.Enabled = dynamic;
+        if (collider) collider.Enabled = dynamic;
     }
 
     private static void CarryButtons(bool state)

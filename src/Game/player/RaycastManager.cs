@@ -128,7 +128,7 @@ public partial class RaycastManager : Behaviour
     public bool CompareTagAndDistance(RaycastHit hit, string tag, float distance)
     {
         if (hit.Collider is null || !_camera) return false;
-        return hit.Collider.CompareTag(tag) && Vector3.Distance(_camera!.Transform.Position, hit.Point) <= distance;
+        return hit.Collider.CompareTag(tag) && Vector3.Distance(_camera.Transform.Position, hit.Point) <= distance;
     }
 
     private bool CastRay()
@@ -146,7 +146,7 @@ public partial class RaycastManager : Behaviour
     {
         if (!Aiming("Rack")) return null;
         var detect = hit.Collider.GetComponent<ColliderDetect>();
-        return detect && detect!.rack ? detect : null;
+        return detect && detect.rack ? detect : null;
     }
 
     // ---- A: a picked crate flies into the hands ----
@@ -160,8 +160,8 @@ public partial class RaycastManager : Behaviour
             itemPicked = false;
             return;
         }
-        var crate = pickupObjectTransform!;
-        var goal = createHoldingPosTransform!;
+        var crate = pickupObjectTransform;
+        var goal = createHoldingPosTransform;
         crate.Position = VectorMath.MoveTowards(crate.Position, goal.Position, itemPickSpeed * Time.DeltaTime);
         float d = Vector3.Distance(crate.Position, goal.Position);
         // A crate picked up already at the holding point has no way to go: it is there.
@@ -194,7 +194,7 @@ public partial class RaycastManager : Behaviour
             Shop?.BinOutline(true);
             isBenDetected = true;
             var waste = Shop?.BinWasteTransform;
-            if (pickupObjectTransform && waste) binInitialDistance = Vector3.Distance(pickupObjectTransform!.Position, waste!.Position);
+            if (pickupObjectTransform && waste) binInitialDistance = Vector3.Distance(pickupObjectTransform.Position, waste.Position);
             return;
         }
         // Looking away from the bin takes its outline off, whatever comes next.
@@ -206,7 +206,7 @@ public partial class RaycastManager : Behaviour
         {
             SwitchCurrentRack(detect);
             currentRack!.OnDetetcRack(hit.Collider);
-            if (currentCrate) currentRack.SetOutlineColor(currentCrate!);
+            if (currentCrate) currentRack.SetOutlineColor(currentCrate);
             ui?.PickButtonState(true);
             currentState = CurrentState.PlaceItems;
             return;
@@ -242,17 +242,17 @@ public partial class RaycastManager : Behaviour
 
         if (currentState == CurrentState.RackMove)
         {
-            if (currentRack && shop?.shopGroundPosition is { } floor) currentRack!.Transform.Position = new Vector3(hit.Point.X, floor.Position.Y, hit.Point.Z);
+            if (currentRack && shop?.shopGroundPosition is { } floor) currentRack.Transform.Position = new Vector3(hit.Point.X, floor.Position.Y, hit.Point.Z);
             return;
         }
         if (currentState == CurrentState.CrateMove)
         {
             if (!currentCrate) return;
-            var o = currentCrate!.placeItemOffset;
+            var o = currentCrate.placeItemOffset;
             var other = hit.Collider.CompareTag("Crate") ? hit.Collider.GetComponent<Crate>() ?? hit.Collider.GetComponentInParent<Crate>() : null;
-            if (other && other != currentCrate && other!.topObjectPosition)
+            if (other && other != currentCrate && other.topObjectPosition)
             {
-                currentCrate.Transform.Position = other.topObjectPosition!.Position + o;
+                currentCrate.Transform.Position = other.topObjectPosition.Position + o;
             }
             else
             {
@@ -280,10 +280,10 @@ public partial class RaycastManager : Behaviour
                 LeaveRackAndBoard();
                 shop?.TableOutline(false);
                 shop?.PcOutline(false);
-                pickupObjectTransform = crate!.Transform;
+                pickupObjectTransform = crate.Transform;
                 if (crate != currentCrate)
                 {
-                    if (currentCrate) currentCrate!.OutlineState(false);
+                    if (currentCrate) currentCrate.OutlineState(false);
                     currentCrate = crate;
                 }
                 crate.OutlineState(true);
@@ -385,7 +385,7 @@ public partial class RaycastManager : Behaviour
 
     private void ForgetCrateOutline()
     {
-        if (currentCrate && !handFill && currentState != CurrentState.CrateMove) currentCrate!.OutlineState(false);
+        if (currentCrate && !handFill && currentState != CurrentState.CrateMove) currentCrate.OutlineState(false);
         if (!handFill && currentState != CurrentState.CrateMove) pickupObjectTransform = null;
     }
 
@@ -411,7 +411,7 @@ public partial class RaycastManager : Behaviour
         {
             if (currentRack)
             {
-                currentRack!.OutlineState(false);
+                currentRack.OutlineState(false);
                 currentRack.currentPortionIndex = -1;
             }
             // A hold begun on one rack never finishes on another.
@@ -425,7 +425,7 @@ public partial class RaycastManager : Behaviour
     {
         if (currentRack && currentState is not (CurrentState.RackMove))
         {
-            currentRack!.currentPortionIndex = -1;
+            currentRack.currentPortionIndex = -1;
             currentRack.OutlineState(false);
             currentRack = null;
         }
@@ -500,7 +500,7 @@ public partial class RaycastManager : Behaviour
         ui?.ItemControlState(true);
         if (currentRack)
         {
-            currentRack!.TransprentState(true);
+            currentRack.TransprentState(true);
             currentRack.OutlineState(true);
         }
         Shop?.GridMeshState(true);
@@ -519,8 +519,8 @@ public partial class RaycastManager : Behaviour
             isItemForDestroy = false;
             return;
         }
-        var crate = itemToDestoy!;
-        crate.Position = VectorMath.MoveTowards(crate.Position, waste!.Position, itemPickSpeed * Time.DeltaTime);
+        var crate = itemToDestoy;
+        crate.Position = VectorMath.MoveTowards(crate.Position, waste.Position, itemPickSpeed * Time.DeltaTime);
         float d = Vector3.Distance(crate.Position, waste.Position);
         // Thrown from right at the waste point there is no way to go: it is gone at once, not divided by zero.
         float h = binInitialDistance > 0f ? Math.Clamp(1f - d / binInitialDistance, 0f, 1f) : 1f;
@@ -530,7 +530,7 @@ public partial class RaycastManager : Behaviour
             isItemForDestroy = false;
             var c = crate.GetComponent<Crate>();
             itemToDestoy = null;
-            if (c) Shop?.DestroyCrate(c!);
+            if (c) Shop?.DestroyCrate(c);
         }
     }
 }

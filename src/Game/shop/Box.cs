@@ -30,11 +30,11 @@ public class Box : Crate
             Log.Warning($"Box '{GameObject.Name}' has no lid animation for '{clip}'");
             return;
         }
-        anim!.Play(clip);
+        anim.Play(clip);
     }
 
     /// <summary>Shut and still: no lid moving. A unit still gliding in stays visible until it has landed.</summary>
-    public bool LidShut => !isOpen && !(anim && anim!.IsPlaying);
+    public bool LidShut => !isOpen && !(anim && anim.IsPlaying);
 
     protected override void LateUpdate()
     {

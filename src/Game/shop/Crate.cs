@@ -60,7 +60,7 @@ public class Crate : Behaviour
     {
         if (collisionDetection)
         {
-            collisionDetection!.onTriggerEnter = GroundMeshColliderEnter;
+            collisionDetection.onTriggerEnter = GroundMeshColliderEnter;
             collisionDetection.onTriggerExit = GroundMeshColliderExit;
         }
         collidersCount = 0;
@@ -81,7 +81,7 @@ public class Crate : Behaviour
             for (int i = 0; i < itemTransforms.Length; i++)
             {
                 if (!itemTransforms[i]) continue;
-                items.Add(MakeUnit(itemPrefab!, itemTransforms[i]));
+                items.Add(MakeUnit(itemPrefab, itemTransforms[i]));
                 positionEquiped[i] = true;
             }
         }
@@ -95,7 +95,7 @@ public class Crate : Behaviour
             positionEquiped = (bool[])positionEquiped.Clone(),
         });
         var gm = GameManager.Instance;
-        if (gm) gm!.cratesDataChanged = true;
+        if (gm) gm.cratesDataChanged = true;
     }
 
     /// <summary>
@@ -135,7 +135,7 @@ public class Crate : Behaviour
         for (int i = 0; i < units; i++)
         {
             if (!itemTransforms[i]) continue;
-            items.Add(MakeUnit(itemPrefab!, itemTransforms[i]));
+            items.Add(MakeUnit(itemPrefab, itemTransforms[i]));
             positionEquiped[i] = true;
         }
     }
@@ -246,7 +246,7 @@ public class Crate : Behaviour
     {
         if (state == outlineState) return;
         outlineState = state;
-        if (outline) outline!.OutlineWidth = state ? outlineWidth : 0f;
+        if (outline) outline.OutlineWidth = state ? outlineWidth : 0f;
     }
 
     public void GroundMeshColliderEnter(Collider other)
@@ -267,7 +267,7 @@ public class Crate : Behaviour
     public void GrundMeshColor(bool red)
     {
         var gm = GameManager.Instance;
-        var material = gm ? (red ? gm!.RedMaterial : gm!.BlueMaterial) : null;
+        var material = gm ? (red ? gm.RedMaterial : gm.BlueMaterial) : null;
         if (material is null) return;
         foreach (var r in transparentRendererObjects)
         {
@@ -285,6 +285,6 @@ public class Crate : Behaviour
     private static void MarkCratesChanged()
     {
         var gm = GameManager.Instance;
-        if (gm) gm!.cratesDataChanged = true;
+        if (gm) gm.cratesDataChanged = true;
     }
 }

@@ -116,14 +116,14 @@ public class Rack : Behaviour
     {
         if (collisionDetection)
         {
-            collisionDetection!.onTriggerEnter = GroundMeshColliderEnter;
+            collisionDetection.onTriggerEnter = GroundMeshColliderEnter;
             collisionDetection.onTriggerExit = GroundMeshColliderExit;
         }
         GridMeshColor(false);
         canBePlace = true;
         if (outline)
         {
-            outline!.OutlineWidth = outlineWidth;
+            outline.OutlineWidth = outlineWidth;
             outline.Enabled = false;
         }
     }
@@ -217,7 +217,7 @@ public class Rack : Behaviour
     {
         if (crate is FurnitureCrate || crate.rackItemTypeId != rackItemTypeId) return false;
         var portion = GetCurrentRackPortion();
-        return portion && (portion!.ItemId == -1 || portion.ItemId == crate.ItemId);
+        return portion && (portion.ItemId == -1 || portion.ItemId == crate.ItemId);
     }
 
     public void OutlineState(bool state)
@@ -225,13 +225,13 @@ public class Rack : Behaviour
         if (state == outlineState) return;
         outlineState = state;
         if (!outline) return;
-        outline!.Enabled = state;
+        outline.Enabled = state;
         if (!state) outline.OutlineColor = Green;
     }
 
     public void OutlineColor(Color color)
     {
-        if (outline) outline!.OutlineColor = color;
+        if (outline) outline.OutlineColor = color;
     }
 
     /// <summary>One tap: one unit from the crate onto the aimed portion, or the reason it cannot go.</summary>
@@ -268,7 +268,7 @@ public class Rack : Behaviour
         {
             var spot = portion.GetPositionTransform(currentFoundPositionIndex);
             if (spot is null) return;
-            unit!.Transform.SetParent(spot, true);
+            unit.Transform.SetParent(spot, true);
             unit.Transform.LocalRotation = Quaternion.Identity;
             MoveItem(unit.Transform, unit.Transform.LocalPosition, Vector3.Zero, portion.yPositionCurve, ItemsMovement.TimeType.PLUS);
             portion.AddItemToArray(unit, currentFoundPositionIndex);
@@ -285,7 +285,7 @@ public class Rack : Behaviour
             var gm = GameManager.Instance;
             if (gm)
             {
-                gm!.rackDataChanged = true;
+                gm.rackDataChanged = true;
                 gm.cratesDataChanged = true;
             }
             return;
@@ -331,7 +331,7 @@ public class Rack : Behaviour
     private void SetCurrentPriceTag()
     {
         var current = GameManager.Instance?.RaycastManager?.CurrentRack;
-        (current ? current! : this).currentPriceTagIndex = currentPortionIndex;
+        (current ? current : this).currentPriceTagIndex = currentPortionIndex;
     }
 
     private static float UnitPrice(int productIndex)
@@ -381,7 +381,7 @@ public class Rack : Behaviour
         var unit = portion.GetItemFromList(filled[Engine.Mathematics.Random.Range(0, filled.Count)]);
         if (unit)
         {
-            var info = unit!.GetComponent<ItemInfo>() ?? unit.AddComponent<ItemInfo>();
+            var info = unit.GetComponent<ItemInfo>() ?? unit.AddComponent<ItemInfo>();
             info.Price = price;
             info.Name = Shop?.GetItemNameById(itemId) ?? string.Empty;
         }
@@ -454,14 +454,14 @@ public class Rack : Behaviour
 
     public void GridMeshState(bool state)
     {
-        if (gridMeshRenderer) gridMeshRenderer!.GameObject.SetActive(state);
+        if (gridMeshRenderer) gridMeshRenderer.GameObject.SetActive(state);
     }
 
     public void GridMeshColor(bool red)
     {
         var shop = Shop;
         var material = shop is null ? null : red ? shop.gridMeshRedMaterial : shop.gridMeshGreenMaterial;
-        if (gridMeshRenderer && material is not null) gridMeshRenderer!.Material = material;
+        if (gridMeshRenderer && material is not null) gridMeshRenderer.Material = material;
     }
 
     public void GroundMeshColliderEnter(Collider other)
@@ -483,15 +483,15 @@ public class Rack : Behaviour
     {
         var target = rackPortion.Length > 0 && rackPortion[0] ? rackPortion[0].rackCollider : null;
         if (!target) return;
-        var mark = target!.GetComponent<OffscreenIndicator>();
-        if (mark) mark!.Enabled = true;
+        var mark = target.GetComponent<OffscreenIndicator>();
+        if (mark) mark.Enabled = true;
         else OffscreenIndicator.Mark(target.GameObject, Green);
     }
 
     public void HideMark()
     {
         var target = rackPortion.Length > 0 && rackPortion[0] ? rackPortion[0].rackCollider : null;
-        var mark = target ? target!.GetComponent<OffscreenIndicator>() : null;
-        if (mark) mark!.Enabled = false;
+        var mark = target ? target.GetComponent<OffscreenIndicator>() : null;
+        if (mark) mark.Enabled = false;
     }
 }

@@ -58,7 +58,7 @@ public class RackPortion : Behaviour
 
     public int Length => GetItemPositionsCount();
 
-    public int GetItemPositionsCount() => itemsPositionTransform ? itemsPositionTransform!.ChildCount : 0;
+    public int GetItemPositionsCount() => itemsPositionTransform ? itemsPositionTransform.ChildCount : 0;
 
     /// <summary>Binds the section to its record and puts back the units the record lists.</summary>
     public void Init(int rackIndex, int portionIndex, List<bool> equipedList, int ItemId)
@@ -80,7 +80,7 @@ public class RackPortion : Behaviour
             if (!positionEquiped[i]) continue;
             any = true;
             if (!template) continue;
-            var unit = Instantiate(template!, itemsPositionTransform!.GetChild(i), false);
+            var unit = Instantiate(template, itemsPositionTransform!.GetChild(i), false);
             unit.Transform.LocalPosition = Vector3.Zero;
             unit.Transform.LocalRotation = Quaternion.Identity;
             containItemsList[i] = unit;
@@ -177,7 +177,7 @@ public class RackPortion : Behaviour
     /// <summary>Shows a price on the tag as the shop writes prices: two decimals and "$".</summary>
     public void ShowPrice(float price)
     {
-        if (rackPriceText) rackPriceText!.Text = FormatPrice(price);
+        if (rackPriceText) rackPriceText.Text = FormatPrice(price);
     }
 
     public static string FormatPrice(float price) => price.ToString("0.00", CultureInfo.InvariantCulture) + "$";
@@ -198,6 +198,6 @@ public class RackPortion : Behaviour
     private static void MarkRacksChanged()
     {
         var gm = GameManager.Instance;
-        if (gm) gm!.rackDataChanged = true;
+        if (gm) gm.rackDataChanged = true;
     }
 }

@@ -59,6 +59,6 @@ internal static class RackRecordRepair
         if (problems.Count == 0) return;
         Log.Warning($"Rack record {rackIndex} repaired to fit its template: {string.Join("; ", problems)}");
         var gm = GameManager.Instance;
-        if (gm) gm!.rackDataChanged = true;
+        if (gm) gm.rackDataChanged = true;
     }
 }

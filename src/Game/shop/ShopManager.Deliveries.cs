@@ -23,7 +23,7 @@ public partial class ShopManager
         }
         data.TotalPower -= 1;
         var gm = GameManager.Instance;
-        if (gm) gm!.gameDataChanged = true;
+        if (gm) gm.gameDataChanged = true;
         StartDelivery(cartDeliveryList[0]);
         UI?.SetEnergy(data.TotalPower);
     }
@@ -33,7 +33,7 @@ public partial class ShopManager
     {
         if (cartDeliveryList.Count == 0 || cartDeliveryList[0].functionCalled) return;
         var gm = GameManager.Instance;
-        if (gm) gm!.gameDataChanged = true;
+        if (gm) gm.gameDataChanged = true;
         StartDelivery(cartDeliveryList[0]);
     }
 
@@ -72,7 +72,7 @@ public partial class ShopManager
             rotation = crate.Transform.Rotation,
         });
         var gm = GameManager.Instance;
-        if (gm) gm!.cratesDataChanged = true;
+        if (gm) gm.cratesDataChanged = true;
         SoundManager.Instance?.PlaySfxWithIndex(0);
     }
 
@@ -91,8 +91,8 @@ public partial class ShopManager
             Log.Error($"Delivery of {what}: crate template {crateIndex} does not exist");
             return null;
         }
-        var position = spawn ? spawn!.Position : Transform.Position;
-        var rotation = spawn ? spawn!.Rotation : System.Numerics.Quaternion.Identity;
+        var position = spawn ? spawn.Position : Transform.Position;
+        var rotation = spawn ? spawn.Rotation : System.Numerics.Quaternion.Identity;
         return Instantiate(crates[crateIndex], position, rotation);
     }
 
@@ -127,11 +127,11 @@ public partial class ShopManager
             else GenrateItemCrate(line.itemIndex);
             // The crate record and this count are written together, so a restart neither loses nor repeats it.
             line.delivered++;
-            if (gm) gm!.gameDataChanged = true;
+            if (gm) gm.gameDataChanged = true;
             yield return new WaitForSeconds(crateInterval);
         }
         cartDeliveryList.Remove(line);
-        if (gm) gm!.gameDataChanged = true;
+        if (gm) gm.gameDataChanged = true;
     }
 
     /// <summary>
@@ -163,7 +163,7 @@ public partial class ShopManager
             data.TotalCash += refund;
             UI?.SetCash(data.TotalCash);
             lines.RemoveAt(i);
-            if (gm) gm!.gameDataChanged = true;
+            if (gm) gm.gameDataChanged = true;
         }
         if (lines.Count == 0) return;
         cartDeliveryEnable = true;

@@ -247,7 +247,7 @@ public partial class ShopManager : Behaviour
         }
         else if (FillCounterLock(data) && gm)
         {
-            gm!.gameDataChanged = true;
+            gm.gameDataChanged = true;
         }
 
         // A catalogue without a furniture 0 cannot build the first rack; drop it rather than fail the rebuild.

@@ -30,8 +30,8 @@ public class CartMenuItem : Behaviour
 
     protected override void Start()
     {
-        if (minusButton) minusButton!.OnClick.AddListener(OnClick_Minus);
-        if (plusButton) plusButton!.OnClick.AddListener(OnClick_Plus);
+        if (minusButton) minusButton.OnClick.AddListener(OnClick_Minus);
+        if (plusButton) plusButton.OnClick.AddListener(OnClick_Plus);
     }
 
     public void Initialize(int index, ItemType itemType, StoreManager storeManager)
@@ -45,8 +45,8 @@ public class CartMenuItem : Behaviour
 
     public void UpdateCountText()
     {
-        if (unitsCountText) unitsCountText!.Value = ItemCount.ToString(CultureInfo.InvariantCulture);
-        if (m_storeManager) m_storeManager!.UpdateTotalText(m_itemType);
+        if (unitsCountText) unitsCountText.Value = ItemCount.ToString(CultureInfo.InvariantCulture);
+        if (m_storeManager) m_storeManager.UpdateTotalText(m_itemType);
     }
 
     public void OnClick_Plus()
@@ -61,6 +61,6 @@ public class CartMenuItem : Behaviour
         if (ItemCount <= 0) return;
         ItemCount -= 1;
         UpdateCountText();
-        if (ItemCount == 0 && m_storeManager) m_storeManager!.RemoveFromCartItemList(this);
+        if (ItemCount == 0 && m_storeManager) m_storeManager.RemoveFromCartItemList(this);
     }
 }

@@ -13,7 +13,7 @@ public class CounterProduct : Product
 
     public override void OnClick_AddToCart()
     {
-        if (m_storeManager) m_storeManager!.PurchaseCounter(m_index);
+        if (m_storeManager) m_storeManager.PurchaseCounter(m_index);
         SoundManager.Instance?.playButtonClick();
     }
 }

@@ -33,22 +33,22 @@ public class LicenseButton : Behaviour
 
     public string ownedCaption = "OWNED";
 
-    public bool IsLevelLocked => lockPanel && lockPanel!.ActiveSelf;
+    public bool IsLevelLocked => lockPanel && lockPanel.ActiveSelf;
 
     protected override void Start()
     {
-        if (purchaseButton) purchaseButton!.OnClick.AddListener(OnClick_PurchaseButton);
+        if (purchaseButton) purchaseButton.OnClick.AddListener(OnClick_PurchaseButton);
     }
 
     public void Initilize(int index, float price, int unlockLevelNumber, StoreManager storeManager)
     {
         licenceIndex = index;
-        if (licenceNoText) licenceNoText!.Value = "LICENSE " + (index + 1).ToString(CultureInfo.InvariantCulture);
+        if (licenceNoText) licenceNoText.Value = "LICENSE " + (index + 1).ToString(CultureInfo.InvariantCulture);
         m_storeManager = storeManager;
-        if (priceText) priceText!.Value = price.ToString(CultureInfo.InvariantCulture) + "$";
+        if (priceText) priceText.Value = price.ToString(CultureInfo.InvariantCulture) + "$";
         string level = unlockLevelNumber.ToString("00", CultureInfo.InvariantCulture);
-        if (lockText) lockText!.Value = "UNLOCK AT LEVEL " + level;
-        if (levelText) levelText!.Value = "STORE LEVEL " + level;
+        if (lockText) lockText.Value = "UNLOCK AT LEVEL " + level;
+        if (levelText) levelText.Value = "STORE LEVEL " + level;
     }
 
     public void AddImage(GameObject imagePanel)
@@ -61,17 +61,17 @@ public class LicenseButton : Behaviour
     /// <summary>True while the licence is still locked: only then can it be bought.</summary>
     public void LockState(bool lockedState)
     {
-        if (purchaseButton) purchaseButton!.Interactable = lockedState;
-        if (purchaseButtonText) purchaseButtonText!.Value = lockedState ? purchaseCaption : ownedCaption;
+        if (purchaseButton) purchaseButton.Interactable = lockedState;
+        if (purchaseButtonText) purchaseButtonText.Value = lockedState ? purchaseCaption : ownedCaption;
     }
 
     public void LockLevelState(bool lockedState)
     {
-        if (lockPanel) lockPanel!.SetActive(lockedState);
+        if (lockPanel) lockPanel.SetActive(lockedState);
     }
 
     public void OnClick_PurchaseButton()
     {
-        if (m_storeManager) m_storeManager!.PurchaseLicense(licenceIndex);
+        if (m_storeManager) m_storeManager.PurchaseLicense(licenceIndex);
     }
 }

@@ -82,7 +82,7 @@ public class PricePanel : Behaviour
     {
         if (_listening || !priceSlider) return;
         _listening = true;
-        priceSlider!.OnValueChanged.AddListener(OnValueChanged);
+        priceSlider.OnValueChanged.AddListener(OnValueChanged);
     }
 
     protected override void OnEnable()
@@ -90,10 +90,10 @@ public class PricePanel : Behaviour
         Listen();
         pinterDown = false;
         var gm = GameManager.Instance;
-        var rack = gm ? gm!.RaycastManager?.currentRack : null;
+        var rack = gm ? gm.RaycastManager?.currentRack : null;
         if (!gm || !rack) return;
         Log.Info("Price 1");
-        int index = rack!.currentPriceTagIndex;
+        int index = rack.currentPriceTagIndex;
         if (index < 0) return;
         Log.Info("Price 2");
         if (index >= rack.rackPortion.Length || !rack.rackPortion[index])
@@ -103,15 +103,15 @@ public class PricePanel : Behaviour
         }
         var portion = rack.rackPortion[index];
         var shop = gm.ShopManager;
-        var product = shop && portion.m_ItemId >= 0 && portion.m_ItemId < shop!.shopItems.Length ? shop.shopItems[portion.m_ItemId] : null;
+        var product = shop && portion.m_ItemId >= 0 && portion.m_ItemId < shop.shopItems.Length ? shop.shopItems[portion.m_ItemId] : null;
         float unit, market, start;
         if (product is not null)
         {
             unit = product.itemUnitPrice;
             market = product.itemMarkeetPrice;
-            if (productNameText) productNameText!.Value = product.itemName;
+            if (productNameText) productNameText.Value = product.itemName;
             // The picture fills the panel's box (the product icons are drawn small; at their own size they vanish).
-            if (productImage) productImage!.Sprite = product.itemSprite;
+            if (productImage) productImage.Sprite = product.itemSprite;
             start = portion.currentPrice == -1f ? unit : portion.currentPrice;
         }
         else
@@ -123,7 +123,7 @@ public class PricePanel : Behaviour
         _rack = rack;
         _portionIndex = index;
         _productId = portion.m_ItemId;
-        if (energyObject) energyObject!.SetActive(false);
+        if (energyObject) energyObject.SetActive(false);
         m_currentEnergy = 0;
         Init(market, unit, start, 0f, market + market * 0.5f);
     }
@@ -147,7 +147,7 @@ public class PricePanel : Behaviour
             _priceCents = Math.Clamp(Cents(currentPrice), _minCents, _maxCents);
             if (priceSlider)
             {
-                priceSlider!.MinValue = _minCents / 100f;
+                priceSlider.MinValue = _minCents / 100f;
                 priceSlider.MaxValue = _maxCents / 100f;
                 priceSlider.SetValueWithoutNotify(_priceCents / 100f);
             }
@@ -179,7 +179,7 @@ public class PricePanel : Behaviour
     {
         _priceCents = Math.Clamp(cents, _minCents, _maxCents);
         m_currentPrice = _priceCents / 100f;
-        if (moveSlider && priceSlider) priceSlider!.SetValueWithoutNotify(m_currentPrice);
+        if (moveSlider && priceSlider) priceSlider.SetValueWithoutNotify(m_currentPrice);
         CheckForEnergy();
         SetText(priceText, "PRICE: $" + Format(m_currentPrice, "00.00"));
         SetText(profitText, SetProfitText());
@@ -234,11 +234,11 @@ public class PricePanel : Behaviour
             float r = third > 0f ? (_priceCents - _marketCents) / third : 3f;
             m_currentEnergy = (int)r + 1;
             SetText(energyText, m_currentEnergy.ToString(CultureInfo.InvariantCulture));
-            if (energyObject) energyObject!.SetActive(true);
+            if (energyObject) energyObject.SetActive(true);
         }
         else
         {
-            if (energyObject) energyObject!.SetActive(false);
+            if (energyObject) energyObject.SetActive(false);
             m_currentEnergy = 0;
         }
     }
@@ -255,9 +255,9 @@ public class PricePanel : Behaviour
     public void OnClick_Ok()
     {
         var gm = GameManager.Instance;
-        var ui = gm ? gm!.UI : null;
+        var ui = gm ? gm.UI : null;
         // The section may have changed since the panel opened: a customer took its last unit, or the rack went.
-        var portion = _rack && _portionIndex >= 0 && _portionIndex < _rack!.rackPortion.Length ? _rack.rackPortion[_portionIndex] : null;
+        var portion = _rack && _portionIndex >= 0 && _portionIndex < _rack.rackPortion.Length ? _rack.rackPortion[_portionIndex] : null;
         if (portion is null || portion.m_ItemId != _productId || _productId < 0)
         {
             ui?.Message("Rack Empty!");
@@ -275,11 +275,11 @@ public class PricePanel : Behaviour
             }
             if (data.TotalPower < m_currentEnergy)
             {
-                if (ui && ui!.Power_Panel) ui.Power_Panel!.SetActive(true);
+                if (ui && ui.Power_Panel) ui.Power_Panel.SetActive(true);
                 return;
             }
             data.TotalPower -= m_currentEnergy;
-            if (gm) gm!.gameDataChanged = true;
+            if (gm) gm.gameDataChanged = true;
             ui?.SetEnergy(data.TotalPower);
         }
         _rack!.currentPriceTagIndex = _portionIndex;
@@ -294,6 +294,6 @@ public class PricePanel : Behaviour
 
     private static void SetText(Text? text, string value)
     {
-        if (text) text!.Value = value;
+        if (text) text.Value = value;
     }
 }

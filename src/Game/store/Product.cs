@@ -39,7 +39,7 @@ public class Product : Behaviour
         set
         {
             if (!productImage) return;
-            productImage!.Sprite = value;
+            productImage.Sprite = value;
             productImage.SetNativeSize();
         }
     }
@@ -49,7 +49,7 @@ public class Product : Behaviour
         // Depth stays 1: a zero depth scale would leave the picture's transform without an inverse.
         set
         {
-            if (productImage) productImage!.Transform.LocalScale = new Vector3(value.X, value.Y, 1f);
+            if (productImage) productImage.Transform.LocalScale = new Vector3(value.X, value.Y, 1f);
         }
     }
 
@@ -78,11 +78,11 @@ public class Product : Behaviour
         set => SetText(productQuantityText, value.ToString("00", CultureInfo.InvariantCulture));
     }
 
-    public bool IsLocked => lockPanel && lockPanel!.ActiveSelf;
+    public bool IsLocked => lockPanel && lockPanel.ActiveSelf;
 
     protected override void Start()
     {
-        if (addToCardButton) addToCardButton!.OnClick.AddListener(OnClick_AddToCart);
+        if (addToCardButton) addToCardButton.OnClick.AddListener(OnClick_AddToCart);
     }
 
     public void Initialize(int index, ItemType itemType, bool locked, StoreManager storeManager)
@@ -95,12 +95,12 @@ public class Product : Behaviour
 
     public void LockState(bool locked)
     {
-        if (lockPanel) lockPanel!.SetActive(locked);
+        if (lockPanel) lockPanel.SetActive(locked);
     }
 
     public virtual void OnClick_AddToCart()
     {
-        if (m_storeManager) m_storeManager!.OnClick_AddToCart(m_index, m_itemType);
+        if (m_storeManager) m_storeManager.OnClick_AddToCart(m_index, m_itemType);
         SoundManager.Instance?.playButtonClick();
     }
 
@@ -110,6 +110,6 @@ public class Product : Behaviour
 
     protected static void SetText(Text? text, string value)
     {
-        if (text) text!.Value = value;
+        if (text) text.Value = value;
     }
 }

@@ -110,7 +110,7 @@ public class StoreManager : Behaviour
     /// <summary>The screen's cash line; also after a licence or skin is paid for, while the screen stays up.</summary>
     private void RefreshCash()
     {
-        if (cashText) cashText!.Value = UIManager.Money(DiskStorage.gameData?.TotalCash ?? 0f);
+        if (cashText) cashText.Value = UIManager.Money(DiskStorage.gameData?.TotalCash ?? 0f);
     }
 
     // ---- building and refreshing the tiles ----
@@ -129,15 +129,15 @@ public class StoreManager : Behaviour
             foreach (int product in licence.licencesObjectIndexs ?? Array.Empty<int>())
             {
                 if (product < 0 || product >= shop.shopItems.Length || !licenceImagePrefab) continue;
-                var frame = Instantiate(licenceImagePrefab!, tile.Transform);
+                var frame = Instantiate(licenceImagePrefab, tile.Transform);
                 var picture = frame.Transform.ChildCount > 0 ? frame.Transform.GetChild(0).GameObject.GetComponent<Image>() : null;
                 if (picture)
                 {
-                    picture!.Sprite = shop.shopItems[product]?.itemSprite;
+                    picture.Sprite = shop.shopItems[product]?.itemSprite;
                     picture.SetNativeSize();
                 }
                 var caption = frame.Transform.ChildCount > 1 ? frame.Transform.GetChild(1).GameObject.GetComponent<Text>() : null;
-                if (caption) caption!.Value = shop.shopItems[product]?.itemName ?? string.Empty;
+                if (caption) caption.Value = shop.shopItems[product]?.itemName ?? string.Empty;
                 tile.AddImage(frame);
             }
             licencesButtonsList.Add(tile);
@@ -158,7 +158,7 @@ public class StoreManager : Behaviour
             counterList.Add(tile);
         });
 
-        if (cartTotalText) cartTotalText!.Value = "00$";
+        if (cartTotalText) cartTotalText.Value = "00$";
         initialized = true;
     }
 
@@ -193,7 +193,7 @@ public class StoreManager : Behaviour
                 Log.Warning($"StoreManager: {kind} tile {i} not built (missing entry or template)");
                 continue;
             }
-            fill(i, entry, Instantiate(template, scroll!.Content!.Transform));
+            fill(i, entry, Instantiate(template, scroll.Content.Transform));
         }
     }
 
@@ -212,7 +212,7 @@ public class StoreManager : Behaviour
             if (!tile) continue;
             int i = tile.licenceIndex;
             tile.LockState(LockedAt(locks.licenseLockValue, i));
-            var licence = i >= 0 && i < shop!.licenseItems.Length ? shop.licenseItems[i] : null;
+            var licence = i >= 0 && i < shop.licenseItems.Length ? shop.licenseItems[i] : null;
             tile.LockLevelState(licence is not null && data.GameLevelNumber < licence.unlockLevel);
         }
     }
@@ -244,7 +244,7 @@ public class StoreManager : Behaviour
         {
             if (tab is null) continue;
             bool selected = button is not null && ReferenceEquals(tab.button, button);
-            if (tab.panel) tab.panel!.SetActive(selected);
+            if (tab.panel) tab.panel.SetActive(selected);
             Light(tab.button, selected);
         }
     }
@@ -255,15 +255,15 @@ public class StoreManager : Behaviour
 
     private void ShowList(bool products)
     {
-        if (productPanel) productPanel!.SetActive(products);
-        if (furniturePanel) furniturePanel!.SetActive(!products);
+        if (productPanel) productPanel.SetActive(products);
+        if (furniturePanel) furniturePanel.SetActive(!products);
         Light(itemsButton, products);
         Light(furnitureButton, !products);
     }
 
     private void Light(Button? button, bool on)
     {
-        if (button && button!.TargetGraphic is { } graphic) graphic.Color = on ? selectedTabColor : idleTabColor;
+        if (button && button.TargetGraphic is { } graphic) graphic.Color = on ? selectedTabColor : idleTabColor;
     }
 
     // ---- the cart ----
@@ -297,13 +297,13 @@ public class StoreManager : Behaviour
             Log.Warning("OnClick_AddToCart: the cart has no row template or list to put a row in");
             return;
         }
-        var item = Instantiate(cartMenuItemPrefab!, cartScrollRect!.Content!.Transform);
+        var item = Instantiate(cartMenuItemPrefab, cartScrollRect.Content.Transform);
         cartMenuItemsList.Add(item);
         item.Initialize(index, itemType, this);
-        if (item.itemNameText) item.itemNameText!.Value = entry.itemName;
-        if (item.itemPriceText) item.itemPriceText!.Value = Price(RowCents(index, itemType) / 100f);
+        if (item.itemNameText) item.itemNameText.Value = entry.itemName;
+        if (item.itemPriceText) item.itemPriceText.Value = Price(RowCents(index, itemType) / 100f);
         // A long cart scrolls to the row just added, so the player sees what the tap did.
-        cartScrollRect!.VerticalNormalizedPosition = 1f;
+        cartScrollRect.VerticalNormalizedPosition = 1f;
     }
 
     public void RemoveFromCartItemList(CartMenuItem item)
@@ -318,7 +318,7 @@ public class StoreManager : Behaviour
         _ = itemType;
         long cents = CartCents();
         totalPrice = cents / 100f;
-        if (cartTotalText) cartTotalText!.Value = Price(totalPrice);
+        if (cartTotalText) cartTotalText.Value = Price(totalPrice);
     }
 
     public void OnClick_ClearButton()
@@ -329,7 +329,7 @@ public class StoreManager : Behaviour
         }
         cartMenuItemsList.Clear();
         totalPrice = 0f;
-        if (cartTotalText) cartTotalText!.Value = "00$";
+        if (cartTotalText) cartTotalText.Value = "00$";
     }
 
     public void OnClick_BuyButton()
@@ -357,8 +357,8 @@ public class StoreManager : Behaviour
         totalPrice = price / 100f;
         data.TotalCash = (cash - price) / 100f;
         UI?.SetCash(data.TotalCash);
-        if (Game) Game!.gameDataChanged = true;
-        shop!.AddCost(totalPrice);
+        if (Game) Game.gameDataChanged = true;
+        shop.AddCost(totalPrice);
 
         shop.cartDeliveryList ??= new List<CartDelivery>();
         foreach (var row in cartMenuItemsList)
@@ -413,7 +413,7 @@ public class StoreManager : Behaviour
     {
         var shop = Shop;
         if (!shop) return null;
-        var items = itemType == ItemType.Product ? shop!.shopItems : shop!.furnitureItems;
+        var items = itemType == ItemType.Product ? shop.shopItems : shop.furnitureItems;
         return index >= 0 && index < items.Length ? items[index] : null;
     }
 
@@ -425,7 +425,7 @@ public class StoreManager : Behaviour
         var shop = Shop;
         var data = DiskStorage.gameData;
         var locks = DiskStorage.shopOnDisk;
-        if (!shop || data is null || locks is null || index < 0 || index >= shop!.licenseItems.Length || shop.licenseItems[index] is null)
+        if (!shop || data is null || locks is null || index < 0 || index >= shop.licenseItems.Length || shop.licenseItems[index] is null)
         {
             Log.Warning($"PurchaseLicense: no licence {index} to buy");
             return;
@@ -452,7 +452,7 @@ public class StoreManager : Behaviour
         data.TotalCash = (cash - price) / 100f;
         UI?.SetCash(data.TotalCash);
         RefreshCash();
-        if (Game) Game!.gameDataChanged = true;
+        if (Game) Game.gameDataChanged = true;
 
         var productLocks = locks.shopItemsLockValue ??= new List<bool>();
         foreach (int product in licence.licencesObjectIndexs ?? Array.Empty<int>())
@@ -470,7 +470,7 @@ public class StoreManager : Behaviour
         var licenceLocks = locks.licenseLockValue ??= new List<bool>();
         while (licenceLocks.Count <= index) licenceLocks.Add(true);
         licenceLocks[index] = false;
-        if (Game) Game!.shopDataChanged = true;
+        if (Game) Game.shopDataChanged = true;
 
         CheckForChanges();
         UI?.Message("Congratulation! You have Purchased License " + (index + 1).ToString(CultureInfo.InvariantCulture));
@@ -481,7 +481,7 @@ public class StoreManager : Behaviour
         Log.Info("index " + index.ToString(CultureInfo.InvariantCulture));
         var shop = Shop;
         var data = DiskStorage.gameData;
-        if (!shop || data is null || index < 0 || index >= shop!.counterItems.Length || shop.counterItems[index] is null)
+        if (!shop || data is null || index < 0 || index >= shop.counterItems.Length || shop.counterItems[index] is null)
         {
             Log.Warning($"PurchaseCounter: no counter skin {index}");
             return;
@@ -502,7 +502,7 @@ public class StoreManager : Behaviour
             data.CurrentCounterIndex = index;
             skinLocks[index] = false;
             shop.UpdateCounterSkin(index);
-            if (Game) Game!.gameDataChanged = true;
+            if (Game) Game.gameDataChanged = true;
             CheckForCounterChanges();
             UI?.Message(CounterPurchasedMessage);
             UI?.SetCash(data.TotalCash);
@@ -512,7 +512,7 @@ public class StoreManager : Behaviour
 
         data.CurrentCounterIndex = index;
         shop.UpdateCounterSkin(index);
-        if (Game) Game!.gameDataChanged = true;
+        if (Game) Game.gameDataChanged = true;
         CheckForCounterChanges();
         UI?.Message(CounterChangedMessage);
     }

@@ -15,26 +15,26 @@ public class StoreScreenPreview : Behaviour
     {
         string? page = Page;
         var gm = GameManager.Instance;
-        if (page is null || !gm || !gm!.SceneInitialized || !ui || !ui!.pcScreen) return;
+        if (page is null || !gm || !gm.SceneInitialized || !ui || !ui.pcScreen) return;
         Page = null;
-        var screen = ui.pcScreen!;
+        var screen = ui.pcScreen;
         ui.PcScreenShow();
         var store = screen.GetComponent<StoreManager>();
         if (!store) return;
         switch (page.ToLowerInvariant())
         {
             case "cart":
-                store!.OnClick_AddToCart(0, ItemType.Product);
+                store.OnClick_AddToCart(0, ItemType.Product);
                 store.OnClick_AddToCart(0, ItemType.Product);
                 store.OnClick_AddToCart(6, ItemType.Product);
                 store.OnClick_AddToCart(0, ItemType.Furniture);
                 break;
             case "licenses":
-                if (store!.panels.Length > 1) store.OnClick_ManageButton(store.panels[1].button);
+                if (store.panels.Length > 1) store.OnClick_ManageButton(store.panels[1].button);
                 break;
             case "counters":
-                store!.OnClick_FurnitureButton();
-                if (store.furnitureScrollView) store.furnitureScrollView!.VerticalNormalizedPosition = 1f;
+                store.OnClick_FurnitureButton();
+                if (store.furnitureScrollView) store.furnitureScrollView.VerticalNormalizedPosition = 1f;
                 break;
             case "store":
                 break;

@@ -50,10 +50,10 @@ public class HudKeyBinding : Behaviour
 
     protected override void Update()
     {
-        if (!_button || handler is null || !_button!.IsInteractable()) return;
+        if (!_button || handler is null || !_button.IsInteractable()) return;
         var input = Input.State;
         if (!worksWhileTyping && GameObject.Scene?.FindService<EventSystem>()?.FocusedInputField is not null) return;
-        if (!worksOverPanels && ui && ui!.IsAnyPanelOpen) return;
+        if (!worksOverPanels && ui && ui.IsAnyPanelOpen) return;
         bool pressed = input.GetButtonDown(InputBindings.ButtonName(action));
         if (clickWhenCursorLocked && input.CursorLocked && input.GetMouseButtonDown(0)) pressed = true;
         if (pressed) handler();
@@ -63,7 +63,7 @@ public class HudKeyBinding : Behaviour
     {
         if (!capText || _bindings is null) return;
         string cap = _bindings.CapOf(action) + capSuffix;
-        if (capText!.Value == cap) return;
+        if (capText.Value == cap) return;
         capText.Value = cap;
         var frame = capText.Transform.Parent;
         if (frame is not null) RectTransform.Of(frame.GameObject).SizeDelta = new(HudBuilderCapWidth(cap), RectTransform.Of(frame.GameObject).SizeDelta.Y);

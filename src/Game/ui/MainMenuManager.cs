@@ -298,7 +298,7 @@ public class MainMenuManager : Behaviour
         GameManager.dataLoadInMenu = true;
         loadedSlot = slot;
         UpdateCashText();
-        SetText(storeNameText, StoreNameFilter.Clean(DiskStorage.gameData!.StoreName));
+        SetText(storeNameText, StoreNameFilter.Clean(DiskStorage.gameData.StoreName));
         RefreshSlots();
     }
 

@@ -121,7 +121,7 @@ public partial class UIManager
     {
         var shop = Shop;
         if (!shop) return;
-        if (itemIndex < 0 || itemIndex >= shop!.shopItems.Length)
+        if (itemIndex < 0 || itemIndex >= shop.shopItems.Length)
         {
             Log.Warning($"OnClick_PCScreenItemsClick: no product {itemIndex} in the catalogue");
             return;

@@ -71,21 +71,21 @@ public partial class UIManager
         Wire(storeNameOkButton, OnClick_InputPanelOk);
         Wire(powerPanelCloseButton, OnClick_PowerPanelClose);
         Wire(earnPowerButton, Earn_power);
-        if (storeNameInput) storeNameInput!.OnValueChanged.AddListener(OnValueChange_StoreInput);
+        if (storeNameInput) storeNameInput.OnValueChanged.AddListener(OnValueChange_StoreInput);
 
         if (pricePanelUI)
         {
-            var price = pricePanelUI!;
+            var price = pricePanelUI;
             Wire(price.okButton, price.OnClick_Ok);
             // The step buttons act on press and stop on release: holding one repeats the step.
             if (price.plusButton)
             {
-                price.plusButton!.OnPress.AddListener(price.OnPointerDown_Plus);
+                price.plusButton.OnPress.AddListener(price.OnPointerDown_Plus);
                 price.plusButton.OnRelease.AddListener(price.OnPointerUp_Plus);
             }
             if (price.minusButton)
             {
-                price.minusButton!.OnPress.AddListener(price.OnPointerDown_Minus);
+                price.minusButton.OnPress.AddListener(price.OnPointerDown_Minus);
                 price.minusButton.OnRelease.AddListener(price.OnPointerUp_Minus);
             }
         }
@@ -122,7 +122,7 @@ public partial class UIManager
 
     public void OnClick_CashRegisterClose()
     {
-        if (cashRegisterUI) cashRegisterUI!.GameObject.SetActive(false);
+        if (cashRegisterUI) cashRegisterUI.GameObject.SetActive(false);
     }
 
     public void OnClick_PowerPanelClose() => Hide(Power_Panel);
@@ -130,8 +130,8 @@ public partial class UIManager
     private static void Wire(Button? button, Action handler, bool withKey = true)
     {
         if (!button) return;
-        button!.OnClick.AddListener(handler);
+        button.OnClick.AddListener(handler);
         var key = button.GetComponent<HudKeyBinding>();
-        if (key && withKey) key!.handler = handler;
+        if (key && withKey) key.handler = handler;
     }
 }

@@ -77,7 +77,7 @@ public class PedestrianPath : Behaviour
         if (d.LengthSquared() >= DESTINATION_PROXIMITY) return;
         if (ReferenceEquals(nextNode, pedestrianEndNode))
         {
-            switch (pedestrianEndNode!.destinationReached)
+            switch (pedestrianEndNode.destinationReached)
             {
                 case DestinationReached.Destroy:
                     Destroy(pedestrianCharacter);
