@@ -2,21 +2,6 @@ using CornerShop.Engine.Mathematics;
 
 namespace CornerShop.Engine.Animation;
 
-/// <summary>Shapes of a tween's progress over its duration.</summary>
-public enum Ease
-{
-    Linear,
-    InQuad,
-    OutQuad,
-    InOutQuad,
-    InCubic,
-    OutCubic,
-    InOutCubic,
-    InSine,
-    OutSine,
-    InOutSine,
-}
-
 public static class Easing
 {
     /// <summary>Eased progress for t in 0..1 (clamped); 0 maps to 0 and 1 to 1 for every ease.</summary>

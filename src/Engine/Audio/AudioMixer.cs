@@ -284,9 +284,3 @@ public sealed class AudioMixer : IHostSystem
         }
     }
 }
-
-/// <summary>A voice as a test sees it.</summary>
-public readonly record struct VoiceInfo(string ClipName, float Volume, float Pitch, bool Loop, bool OneShot, bool Paused, float Time, AudioSource? Source);
-
-/// <summary>A sound that was started: its clip, the volume it started at, and when (host real seconds).</summary>
-public readonly record struct PlayedSound(string ClipName, float Volume, bool OneShot, double RealTime, string SourceName);

@@ -97,15 +97,3 @@ public abstract class EngineObject
     public static List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
         => EngineHost.RequireCurrent().ActiveScene.FindObjectsOfType<T>(includeInactive);
 }
-
-/// <summary>Marks a private field as designer data: copied when an object is instantiated.</summary>
-[AttributeUsage(AttributeTargets.Field)]
-public sealed class SerializeFieldAttribute : Attribute
-{
-}
-
-/// <summary>Marks a public field as runtime state: left at its default when an object is instantiated.</summary>
-[AttributeUsage(AttributeTargets.Field)]
-public sealed class NonCopiedAttribute : Attribute
-{
-}

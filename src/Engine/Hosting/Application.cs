@@ -2,16 +2,6 @@ using CornerShop.Engine.Logging;
 
 namespace CornerShop.Engine.Hosting;
 
-/// <summary>What the platform does for the application as a whole: leave, and open an outside page.</summary>
-public interface IApplicationServices : IHostSystem
-{
-    /// <summary>Asks the platform to end the program after this frame.</summary>
-    void Quit();
-
-    /// <summary>Opens an address with the system's opener; false when there is none or it refused.</summary>
-    bool OpenUrl(string address);
-}
-
 /// <summary>
 /// The static face of the application services of the current host. Quitting first tells everyone who
 /// listens to <see cref="AddQuittingHandler"/>, so unsaved progress is written before the window goes;
@@ -83,28 +73,5 @@ public static class Application
                 Log.Error($"A quitting handler failed: {e}");
             }
         }
-    }
-}
-
-/// <summary>A host's record of application requests: whether a quit was asked, which pages were opened.</summary>
-public sealed class ApplicationState : IHostSystem
-{
-    public bool QuitRequested { get; internal set; }
-
-    public bool QuittingNotified { get; internal set; }
-
-    public List<string> OpenedAddresses { get; } = new();
-
-    internal List<Action> QuittingHandlers { get; } = new();
-
-    public static ApplicationState For(EngineHost host)
-    {
-        var state = host.GetSystem<ApplicationState>();
-        if (state is null)
-        {
-            state = new ApplicationState();
-            host.AddSystem(state);
-        }
-        return state;
     }
 }

@@ -3,23 +3,6 @@ using CornerShop.Engine.Hosting;
 
 namespace CornerShop.Engine.Logging;
 
-/// <summary>Severity of a log line.</summary>
-public enum LogLevel
-{
-    Info,
-    Warning,
-    Error,
-}
-
-/// <summary>One line written to the engine's log.</summary>
-public readonly record struct LogLine(LogLevel Level, string Message);
-
-/// <summary>A place log lines go to: the console, a file, a test's capture list.</summary>
-public interface ILogSink
-{
-    void Write(in LogLine line);
-}
-
 /// <summary>
 /// The engine's log. Lines go to every sink of the current host and to the process-wide sinks
 /// (the console by default). Rich-text colour tags are kept exactly as written.
@@ -69,54 +52,5 @@ public static class Log
                 sink.Write(line);
             }
         }
-    }
-}
-
-/// <summary>Writes log lines to standard output (warnings and errors to standard error).</summary>
-public sealed class ConsoleLogSink : ILogSink
-{
-    public void Write(in LogLine line)
-    {
-        switch (line.Level)
-        {
-            case LogLevel.Info:
-                Console.Out.WriteLine(line.Message);
-                break;
-            case LogLevel.Warning:
-                Console.Error.WriteLine("warning: " + line.Message);
-                break;
-            default:
-                Console.Error.WriteLine("error: " + line.Message);
-                break;
-        }
-    }
-}
-
-/// <summary>Keeps every line in memory; the headless host uses one so tests can read the log.</summary>
-public sealed class CaptureLogSink : ILogSink
-{
-    private readonly List<LogLine> _lines = new();
-
-    public IReadOnlyList<LogLine> Lines => _lines;
-
-    public void Write(in LogLine line) => _lines.Add(line);
-
-    public bool Contains(string text) => _lines.Exists(l => l.Message.Contains(text, StringComparison.Ordinal));
-
-    public void Clear() => _lines.Clear();
-}
-
-/// <summary>The host's own list of sinks.</summary>
-public sealed class LogSinkList
-{
-    private readonly List<ILogSink> _sinks = new();
-
-    public void Add(ILogSink sink) => _sinks.Add(sink);
-
-    public void Remove(ILogSink sink) => _sinks.Remove(sink);
-
-    internal void Write(in LogLine line)
-    {
-        for (int i = 0; i < _sinks.Count; i++) _sinks[i].Write(line);
     }
 }

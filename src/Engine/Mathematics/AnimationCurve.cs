@@ -1,25 +1,5 @@
 namespace CornerShop.Engine.Mathematics;
 
-/// <summary>A curve key: value at a time, with the slopes (value per second) arriving and leaving.</summary>
-[Serializable]
-public struct Keyframe
-{
-    public float Time;
-    public float Value;
-    public float InTangent;
-    public float OutTangent;
-
-    public Keyframe(float time, float value, float inTangent = 0f, float outTangent = 0f)
-    {
-        Time = time;
-        Value = value;
-        InTangent = inTangent;
-        OutTangent = outTangent;
-    }
-
-    public override readonly string ToString() => $"({Time}, {Value}, in {InTangent}, out {OutTangent})";
-}
-
 /// <summary>
 /// A value over time through keys, cubic Hermite between neighbours. Before the first key it holds the first
 /// value and after the last the last; one key is a constant, no keys read 0. An infinite tangent makes a step

@@ -1,33 +1,5 @@
 namespace CornerShop.Engine.Mathematics;
 
-/// <summary>A colour (alpha ignored) at a time 0..1 of a <see cref="Gradient"/>.</summary>
-[Serializable]
-public struct GradientColorKey
-{
-    public Color Color;
-    public float Time;
-
-    public GradientColorKey(Color color, float time)
-    {
-        Color = color;
-        Time = time;
-    }
-}
-
-/// <summary>An alpha at a time 0..1 of a <see cref="Gradient"/>.</summary>
-[Serializable]
-public struct GradientAlphaKey
-{
-    public float Alpha;
-    public float Time;
-
-    public GradientAlphaKey(float alpha, float time)
-    {
-        Alpha = alpha;
-        Time = time;
-    }
-}
-
 /// <summary>
 /// Colour over 0..1 from colour keys and alpha keys, blended linearly and held beyond the end keys.
 /// With no keys it is opaque white.

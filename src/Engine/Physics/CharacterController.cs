@@ -1,5 +1,4 @@
 using System.Numerics;
-using CornerShop.Engine.Core;
 using CornerShop.Engine.Hosting;
 using CornerShop.Engine.Mathematics;
 using Jitter2.Collision;
@@ -7,16 +6,6 @@ using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 
 namespace CornerShop.Engine.Physics;
-
-/// <summary>Which sides a <see cref="CharacterController.Move"/> touched.</summary>
-[Flags]
-public enum CollisionFlags
-{
-    None = 0,
-    Sides = 1,
-    Above = 2,
-    Below = 4,
-}
 
 /// <summary>
 /// An upright capsule moved by displacements rather than forces: it slides along walls and into corners,

@@ -1,34 +1,9 @@
 using System.Numerics;
-using CornerShop.Engine.Core;
 using CornerShop.Engine.Hosting;
 using CornerShop.Engine.Logging;
 using CornerShop.Engine.Mathematics;
 
 namespace CornerShop.Engine.Physics;
-
-/// <summary>Whether a query counts trigger colliders.</summary>
-public enum QueryTriggerInteraction
-{
-    /// <summary>Follow <see cref="Physics.QueriesHitTriggers"/>.</summary>
-    UseGlobal,
-    Ignore,
-    Collide,
-}
-
-/// <summary>What a ray or sweep met.</summary>
-public struct RaycastHit
-{
-    public Collider Collider;
-    public Vector3 Point;
-    public Vector3 Normal;
-    public float Distance;
-
-    public readonly GameObject GameObject => Collider.GameObject;
-
-    public readonly Transform Transform => Collider.Transform;
-
-    public readonly Rigidbody? Rigidbody => Collider.AttachedRigidbody;
-}
 
 /// <summary>
 /// Physics queries and settings of the active scene. Every call resolves to the scene's

@@ -5,38 +5,6 @@ using Jitter2.Dynamics;
 
 namespace CornerShop.Engine.Physics;
 
-/// <summary>How <see cref="Rigidbody.AddForce"/> reads its vector.</summary>
-public enum ForceMode
-{
-    /// <summary>A force in newtons, applied over one fixed step.</summary>
-    Force,
-
-    /// <summary>An acceleration, applied over one fixed step whatever the mass.</summary>
-    Acceleration,
-
-    /// <summary>An instant impulse in newton-seconds.</summary>
-    Impulse,
-
-    /// <summary>An instant change of velocity whatever the mass.</summary>
-    VelocityChange,
-}
-
-/// <summary>Axes a body may not move along or turn about.</summary>
-[Flags]
-public enum RigidbodyConstraints
-{
-    None = 0,
-    FreezePositionX = 2,
-    FreezePositionY = 4,
-    FreezePositionZ = 8,
-    FreezeRotationX = 16,
-    FreezeRotationY = 32,
-    FreezeRotationZ = 64,
-    FreezePosition = FreezePositionX | FreezePositionY | FreezePositionZ,
-    FreezeRotation = FreezeRotationX | FreezeRotationY | FreezeRotationZ,
-    FreezeAll = FreezePosition | FreezeRotation,
-}
-
 /// <summary>
 /// Makes an object and the colliders below it move under physics. A dynamic body is moved by the
 /// simulation and its pose is written back to the transform after each fixed step (moving the transform

@@ -2,22 +2,6 @@ using System.Numerics;
 
 namespace CornerShop.Engine.Physics;
 
-/// <summary>Spring settings of a wheel's suspension: stiffness, damping and the rest point
-/// (0 = fully extended, 1 = fully compressed).</summary>
-public struct JointSpring
-{
-    public float Spring;
-    public float Damper;
-    public float TargetPosition;
-
-    public JointSpring(float spring, float damper, float targetPosition)
-    {
-        Spring = spring;
-        Damper = damper;
-        TargetPosition = targetPosition;
-    }
-}
-
 /// <summary>
 /// A car wheel: a ray down from the wheel's object finds the road, a spring and damper carry the body,
 /// and simple tyre friction turns motor and brake torque into grip along the wheel and stops it sliding

@@ -1,16 +1,6 @@
-using CornerShop.Engine.Core;
 using CornerShop.Engine.Mathematics;
 
 namespace CornerShop.Engine.Rendering;
-
-public enum LightType
-{
-    /// <summary>Parallel light from far away (the sun), shining along its transform's forward.</summary>
-    Directional,
-
-    /// <summary>A small local light (traffic lights, lamps) that fades out at <see cref="Light.Range"/>.</summary>
-    Point,
-}
 
 /// <summary>A light source. The day clock turns the sun's transform and sets its colour and intensity.</summary>
 public sealed class Light : DrawableComponent<Light>

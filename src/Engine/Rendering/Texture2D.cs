@@ -2,13 +2,6 @@ using CornerShop.Engine.Mathematics;
 
 namespace CornerShop.Engine.Rendering;
 
-public enum FilterMode
-{
-    /// <summary>Nearest texel: crisp pixels.</summary>
-    Point,
-    Bilinear,
-}
-
 /// <summary>
 /// An RGBA image made by code (8 bits a channel, rows from the top). Edits bump <see cref="Version"/> once
 /// <see cref="Apply"/> is called, and the renderer uploads it again.

@@ -1,14 +1,6 @@
-using CornerShop.Engine.Core;
 using CornerShop.Engine.Mathematics;
 
 namespace CornerShop.Engine.Rendering;
-
-public enum TextAlignment
-{
-    Left,
-    Center,
-    Right,
-}
 
 /// <summary>
 /// Text drawn in the world (price tags, the shop's name board) on a flat quad at the object's position.

@@ -3,16 +3,6 @@ using CornerShop.Engine.Core;
 
 namespace CornerShop.Engine.UI;
 
-/// <summary>How a canvas turns its reference resolution into screen pixels.</summary>
-public enum CanvasScaleMode
-{
-    /// <summary>One canvas unit is <see cref="Canvas.ConstantScale"/> pixels whatever the screen.</summary>
-    ConstantPixelSize,
-
-    /// <summary>The reference resolution is scaled to the screen, matching its width, its height or a blend.</summary>
-    ScaleWithScreenSize,
-}
-
 /// <summary>
 /// The root of a screen-space overlay: its object's box covers the whole screen. Widgets under it are laid out
 /// in canvas units, so a HUD designed at the <see cref="ReferenceResolution"/> (1920x1080 by default) fits any

@@ -2,13 +2,6 @@ using CornerShop.Engine.Core;
 
 namespace CornerShop.Engine.UI;
 
-/// <summary>How a <see cref="ContentSizeFitter"/> sizes one axis.</summary>
-public enum FitMode
-{
-    Unconstrained,
-    PreferredSize,
-}
-
 /// <summary>
 /// Sizes its object to what its content asks for: the layout group's rows (a scroll view's content that grows
 /// with its tiles) or the text's lines. Works on axes whose anchors coincide; the object grows away from its pivot.

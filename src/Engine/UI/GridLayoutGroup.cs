@@ -2,22 +2,6 @@ using System.Numerics;
 
 namespace CornerShop.Engine.UI;
 
-/// <summary>How a <see cref="GridLayoutGroup"/> decides its number of columns or rows.</summary>
-public enum GridConstraint
-{
-    /// <summary>As many cells as fit across the group's width (down its height when filling columns first).</summary>
-    Flexible,
-    FixedColumnCount,
-    FixedRowCount,
-}
-
-/// <summary>Whether a grid fills rows first (left to right, then down) or columns first.</summary>
-public enum GridAxis
-{
-    Horizontal,
-    Vertical,
-}
-
 /// <summary>
 /// Lays children out in cells of one size, from the top-left, rows first by default. The block of cells is
 /// aligned inside the padding by <see cref="LayoutGroup.ChildAlignment"/>. Its preferred height is what its rows

@@ -94,27 +94,3 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         return Vertical ? (h, w) : (w, h);
     }
 }
-
-/// <summary>Stacks children top to bottom. By default rows fill the width and keep their own heights.</summary>
-public sealed class VerticalLayoutGroup : HorizontalOrVerticalLayoutGroup
-{
-    public VerticalLayoutGroup()
-    {
-        ChildControlWidth = true;
-        ChildForceExpandWidth = true;
-    }
-
-    protected override bool Vertical => true;
-}
-
-/// <summary>Lines children up left to right. By default they fill the height and keep their own widths.</summary>
-public sealed class HorizontalLayoutGroup : HorizontalOrVerticalLayoutGroup
-{
-    public HorizontalLayoutGroup()
-    {
-        ChildControlHeight = true;
-        ChildForceExpandHeight = true;
-    }
-
-    protected override bool Vertical => false;
-}

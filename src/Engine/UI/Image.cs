@@ -3,28 +3,6 @@ using CornerShop.Engine.Core;
 
 namespace CornerShop.Engine.UI;
 
-/// <summary>How an <see cref="Image"/> covers its box.</summary>
-public enum ImageType
-{
-    /// <summary>The whole sprite (or a flat colour) stretched over the box.</summary>
-    Simple,
-
-    /// <summary>Nine pieces: the sprite's <see cref="Sprite.Border"/> keeps its size, the middle stretches (panels with rounded corners).</summary>
-    Sliced,
-
-    /// <summary>Only a part is drawn, by <see cref="Image.FillAmount"/> and <see cref="Image.FillMethod"/>: progress bars and rings.</summary>
-    Filled,
-}
-
-public enum FillMethod
-{
-    Horizontal,
-    Vertical,
-
-    /// <summary>A pie around the centre, from the top, clockwise by default.</summary>
-    Radial360,
-}
-
 /// <summary>
 /// A picture or a flat colour (no sprite) filling its box, tinted by <see cref="Graphic.Color"/>.
 /// <see cref="PreserveAspect"/> fits the sprite inside the box without stretching. A

@@ -4,21 +4,6 @@ using CornerShop.Engine.Hosting;
 
 namespace CornerShop.Engine.UI;
 
-/// <summary>What an <see cref="InputField"/> accepts.</summary>
-public enum InputContentType
-{
-    Standard,
-
-    /// <summary>Digits, with one leading minus sign.</summary>
-    IntegerNumber,
-
-    /// <summary>Digits and one '.', with one leading minus sign.</summary>
-    DecimalNumber,
-
-    /// <summary>Letters and digits only.</summary>
-    Alphanumeric,
-}
-
 /// <summary>
 /// A one-line text box. A click focuses it; while focused it takes typed characters (up to
 /// <see cref="CharacterLimit"/>, 0 for none, filtered by <see cref="ContentType"/>) and Backspace, and shows a

@@ -3,9 +3,6 @@ using CornerShop.Engine.Mathematics;
 
 namespace CornerShop.Engine.UI;
 
-/// <summary>A piece of text in one style: its colour (null: the text's own colour), bold, italic.</summary>
-public readonly record struct TextRun(string Text, Color? Color, bool Bold, bool Italic);
-
 /// <summary>
 /// Splits rich text into styled runs. Understood tags: <c>&lt;color=orange&gt;</c>, <c>&lt;color=#00FF00&gt;</c>
 /// (also #RGB, #RRGGBBAA and quoted values), <c>&lt;/color&gt;</c>, <c>&lt;b&gt;</c>, <c>&lt;i&gt;</c>,

@@ -3,14 +3,6 @@ using CornerShop.Engine.Core;
 
 namespace CornerShop.Engine.UI;
 
-public enum SliderDirection
-{
-    LeftToRight,
-    RightToLeft,
-    BottomToTop,
-    TopToBottom,
-}
-
 /// <summary>
 /// A value between <see cref="MinValue"/> and <see cref="MaxValue"/>, always kept inside them (rounded with
 /// <see cref="WholeNumbers"/>). Setting <see cref="Value"/>, or a range change that moves it, fires

@@ -1,8 +1,5 @@
 namespace CornerShop.Game;
 
-/// <summary>The one callback shape of <see cref="CollisionDetection"/>: a contact with its engine argument.</summary>
-public delegate void CollisionCallback<in T>(T argument);
-
 /// <summary>
 /// Passes one object's contacts on to callbacks its owner sets (a footprint counting what overlaps it,
 /// the shop door learning who walks through). Assigning a callback replaces the earlier one.

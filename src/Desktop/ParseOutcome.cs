@@ -1,0 +1,9 @@
+namespace CornerShop.Desktop;
+
+public enum ParseOutcome
+{
+    Run,
+    Help,
+    UnknownFlag,
+    BadValue,
+}

@@ -1,0 +1,9 @@
+namespace CornerShop.Engine.Animation;
+
+public enum AnimatorParameterType
+{
+    Float,
+    Int,
+    Bool,
+    Trigger,
+}

@@ -1,0 +1,8 @@
+namespace CornerShop.Engine.Rendering;
+
+public enum TextAlignment
+{
+    Left,
+    Center,
+    Right,
+}

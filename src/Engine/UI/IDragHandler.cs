@@ -1,0 +1,6 @@
+namespace CornerShop.Engine.UI;
+
+public interface IDragHandler
+{
+    void OnDrag(PointerEventData e);
+}

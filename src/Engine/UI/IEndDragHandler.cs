@@ -1,0 +1,6 @@
+namespace CornerShop.Engine.UI;
+
+public interface IEndDragHandler
+{
+    void OnEndDrag(PointerEventData e);
+}

@@ -1,0 +1,6 @@
+namespace CornerShop.Engine.UI;
+
+public interface IPointerDownHandler
+{
+    void OnPointerDown(PointerEventData e);
+}

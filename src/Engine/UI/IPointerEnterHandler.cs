@@ -1,0 +1,7 @@
+namespace CornerShop.Engine.UI;
+
+/// <summary>Gets the pointer arriving over it.</summary>
+public interface IPointerEnterHandler
+{
+    void OnPointerEnter(PointerEventData e);
+}

@@ -1,0 +1,6 @@
+namespace CornerShop.Engine.UI;
+
+public interface IPointerExitHandler
+{
+    void OnPointerExit(PointerEventData e);
+}
