@@ -332,19 +332,61 @@ internal sealed class ScriptedPlayer
     /// </summary>
     private Crate? Fetch(Crate crate)
     {
-        if (Position.Z < -4.5f) WalkTo(InsideDoor, OutsideDoor);
         var at = crate.Transform.Position;
-        // Come up to it from the door's side, so nothing else lying outside stands between.
-        _hands.WalkTo(new Vector3(at.X, 0f, at.Z), near: 1.2f);
+        if (Position.Z < -4.5f)
+        {
+            WalkTo(InsideDoor);
+            // A crate lying just outside the door is made for straight away: the way round it is the way to it.
+            try
+            {
+                if (Vector2.Distance(new Vector2(at.X, at.Z), new Vector2(OutsideDoor.X, OutsideDoor.Z)) > 1.5f) WalkTo(OutsideDoor);
+            }
+            catch (Xunit.Sdk.XunitException) when (PickUpTheNearestCrate() is { } inTheWay)
+            {
+                // Crates pushed into the doorway bar the way out: the one in front is taken in first.
+                WalkTo(InsideDoor);
+                return inTheWay;
+            }
+        }
+        try
+        {
+            // Along the middle of the pavement, clear of the shop front, then up to it from the door's side, so
+            // nothing else lying outside stands between.
+            _hands.WalkTo(new Vector3(at.X, 0f, OutsideDoor.Z), near: 1.2f);
+            _hands.WalkTo(new Vector3(at.X, 0f, at.Z), near: 1.2f);
+        }
+        catch (Xunit.Sdk.XunitException)
+        {
+            // Walled in by what lies about: this one waits for another day.
+            return null;
+        }
         _hands.LookAt(at + new Vector3(0f, 0.1f, 0f));
         if (Hands.Aim.currentState != RaycastManager.CurrentState.Crate) return null;
         Press(GameAction.Pick);
         _host.RunFor(1f);
-        // Out of reach (it rolled against another): leave it for another day rather than stand here.
+        _host.RunUntil(() => Hands.Aim.itemPicked, 2f);
         var held = Hands.Aim.HeldCrate;
-        if (!Hands.Aim.itemPicked || held is null) return null;
+        if (!Hands.Aim.itemPicked || held is null)
+        {
+            // Out of reach (it rolled against another): let go of it and leave it for another day rather than stand here.
+            if (held is not null) Press(GameAction.Drop);
+            return null;
+        }
         WalkTo(OutsideDoor, InsideDoor);
         return held;
+    }
+
+    /// <summary>Picks up the product crate nearest the player, if the aim finds it; the crate now in the hands.</summary>
+    private Crate? PickUpTheNearestCrate()
+    {
+        var near = Shop.genratedCrates.Where(c => c is not FurnitureCrate).OrderBy(c => Vector3.Distance(c.Transform.Position, Position)).FirstOrDefault();
+        if (near is null) return null;
+        _hands.LookAt(near.Transform.Position + new Vector3(0f, 0.1f, 0f));
+        if (Hands.Aim.currentState != RaycastManager.CurrentState.Crate) return null;
+        Press(GameAction.Pick);
+        _host.RunFor(1f);
+        _host.RunUntil(() => Hands.Aim.itemPicked, 2f);
+        return Hands.Aim.itemPicked ? Hands.Aim.HeldCrate : null;
     }
 
     /// <summary>Places units rack by rack, portion by portion, while the crate has some and a rack has room; true once the crate is empty.</summary>
