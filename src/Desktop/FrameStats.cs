@@ -10,6 +10,8 @@ public sealed class FrameStats
     private double _draw;
     private double _uiTick;
     private double _uiDraw;
+    private TimeSpan _cpuStart;
+    private TimeSpan _cpuEnd;
 
     public int Count => _frame.Count;
 
@@ -19,6 +21,12 @@ public sealed class FrameStats
     /// </summary>
     public void Add(double frameMs, double logicMs, double physicsMs, double drawMs, double uiTickMs = 0, double uiDrawMs = 0)
     {
+        // The CPU time of all the process's threads (the software renderer's rasteriser threads too) from the end of
+        // the first counted frame to the end of the last: on a shared machine a frame's wall time swings with the
+        // load, the work it takes much less.
+        var cpu = Environment.CpuUsage.TotalTime;
+        if (_frame.Count == 0) _cpuStart = cpu;
+        _cpuEnd = cpu;
         _frame.Add(frameMs);
         _tick.Add(logicMs + physicsMs + uiTickMs);
         _logic += logicMs;
@@ -46,6 +54,7 @@ public sealed class FrameStats
         string PerFrame(double v) => Count > 0 ? $"{v / Count:0.00}" : "0.00";
         return string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"frames: {Count}\nframe time ms: median {Percentile(_frame, 0.5):0.00}, p95 {Percentile(_frame, 0.95):0.00}, p99 {Percentile(_frame, 0.99):0.00}\n" +
+            $"cpu ms a frame, all threads: {(Count > 1 ? (_cpuEnd - _cpuStart).TotalMilliseconds / (Count - 1) : 0):0.00}\n" +
             $"game tick ms: median {Percentile(_tick, 0.5):0.00}, p95 {Percentile(_tick, 0.95):0.00}\n" +
             $"share of work: game logic {Share(_logic)}, physics {Share(_physics)}, drawing {Share(_draw)}, UI {Share(ui)}\n" +
             $"mean ms a frame: game logic {PerFrame(_logic)}, physics {PerFrame(_physics)}, drawing {PerFrame(_draw)}, UI {PerFrame(ui)} (layout and events {PerFrame(_uiTick)}, its drawing {PerFrame(_uiDraw)})");

@@ -24,8 +24,9 @@ internal sealed class LightPicker
     }
 
     /// <summary>
-    /// Fills <paramref name="positions"/> (xyz, range in w) and <paramref name="colors"/> with the lights that reach
-    /// <paramref name="box"/>, nearest first, and returns how many there are (at most the arrays' length).
+    /// Fills <paramref name="positions"/> (xyz, and one over the range in w, which the shader multiplies by) and
+    /// <paramref name="colors"/> with the lights that reach <paramref name="box"/>, nearest first, and returns how
+    /// many there are (at most the arrays' length).
     /// </summary>
     public int Pick(Bounds box, Span<Vector4> positions, Span<Vector3> colors)
     {
@@ -41,7 +42,7 @@ internal sealed class LightPicker
         for (int k = 0; k < n; k++)
         {
             var l = _lights[_reach[k].Index];
-            positions[k] = new Vector4(l.Position, Math.Max(0.01f, l.Range));
+            positions[k] = new Vector4(l.Position, 1f / Math.Max(0.01f, l.Range));
             colors[k] = l.Radiance;
         }
         for (int k = n; k < positions.Length; k++) positions[k] = new Vector4(0f, 0f, 0f, 1f);

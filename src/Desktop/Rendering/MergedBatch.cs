@@ -41,11 +41,34 @@ internal sealed class MergedBatch
     /// </summary>
     public sealed record Cluster(EngineMesh Mesh, Vector3 Normal, float PlaneDistance, Bounds Bounds)
     {
-        public bool FacesAwayFrom(Vector3 viewer) => Normal != Vector3.Zero && Vector3.Dot(Normal, viewer) < PlaneDistance - FacingMargin;
+        /// <summary>
+        /// For a cluster gathered from several small ones (see <see cref="Build"/>): each direction it holds with
+        /// its own smallest distance. It looks away only when every one of them does.
+        /// </summary>
+        public (Vector3 Normal, float PlaneDistance)[]? Facings { get; init; }
+
+        public bool FacesAwayFrom(Vector3 viewer)
+        {
+            if (Facings is { } facings)
+            {
+                foreach (var (n, d) in facings)
+                {
+                    if (Vector3.Dot(n, viewer) >= d - FacingMargin) return false;
+                }
+                return true;
+            }
+            return Normal != Vector3.Zero && Vector3.Dot(Normal, viewer) < PlaneDistance - FacingMargin;
+        }
     }
 
-    /// <summary>Bakes the parts; with <paramref name="byFacing"/> false every face goes into one always-drawn cluster.</summary>
-    public static MergedBatch Build(IReadOnlyList<(EngineMesh Mesh, Matrix4x4 World)> parts, string name, bool byFacing = true)
+    /// <summary>
+    /// Bakes the parts; with <paramref name="byFacing"/> false every face goes into one always-drawn cluster.
+    /// Directions with fewer than <paramref name="minClusterVertices"/> vertices are gathered by the axis they
+    /// lean to most (six groups at most): a draw call costs the software renderer what about a hundred vertices
+    /// do, so the sides of a row of jars (a few corners each way) are not worth a call per direction, while
+    /// skipping the half of them that look away still is.
+    /// </summary>
+    public static MergedBatch Build(IReadOnlyList<(EngineMesh Mesh, Matrix4x4 World)> parts, string name, bool byFacing = true, int minClusterVertices = 0)
     {
         var builders = new Dictionary<(int, int, int), ClusterBuilder>();
         ClusterBuilder? rest = null;
@@ -109,6 +132,8 @@ internal sealed class MergedBatch
             }
         }
 
+        if (minClusterVertices > 0) all = Gather(all, minClusterVertices);
+
         var clusters = new List<Cluster>(all.Count);
         Bounds bounds = default;
         bool first = true;
@@ -122,6 +147,47 @@ internal sealed class MergedBatch
         }
         return new MergedBatch(clusters, bounds, triangles, parts.Count);
     }
+
+    /// <summary>Keeps the directions with enough vertices as they are and gathers the rest by the axis they lean to most.</summary>
+    private static List<ClusterBuilder> Gather(List<ClusterBuilder> all, int minVertices)
+    {
+        var kept = new List<ClusterBuilder>(all.Count);
+        var byAxis = new ClusterBuilder?[6];
+        foreach (var cb in all)
+        {
+            if (cb.IsRest || cb.VertexCount >= minVertices)
+            {
+                kept.Add(cb);
+                continue;
+            }
+            int axis = DominantAxis(cb.Normal);
+            var into = byAxis[axis] ??= new ClusterBuilder(AxisDirection(axis));
+            into.Absorb(cb);
+        }
+        foreach (var g in byAxis)
+        {
+            if (g is not null) kept.Add(g);
+        }
+        return kept;
+    }
+
+    private static int DominantAxis(Vector3 n)
+    {
+        float ax = MathF.Abs(n.X), ay = MathF.Abs(n.Y), az = MathF.Abs(n.Z);
+        if (ax >= ay && ax >= az) return n.X >= 0 ? 0 : 1;
+        if (ay >= az) return n.Y >= 0 ? 2 : 3;
+        return n.Z >= 0 ? 4 : 5;
+    }
+
+    private static Vector3 AxisDirection(int axis) => axis switch
+    {
+        0 => Vector3.UnitX,
+        1 => -Vector3.UnitX,
+        2 => Vector3.UnitY,
+        3 => -Vector3.UnitY,
+        4 => Vector3.UnitZ,
+        _ => -Vector3.UnitZ,
+    };
 
     private static ClusterBuilder Add(List<ClusterBuilder> all, ClusterBuilder b)
     {
@@ -144,10 +210,29 @@ internal sealed class MergedBatch
         private readonly List<Color> _colors = new();
         private readonly List<int> _triangles = new();
         private float _plane = float.PositiveInfinity;
+        private List<(Vector3 Normal, float PlaneDistance)>? _facings;
 
         public ClusterBuilder(Vector3 normal)
         {
             _normal = normal;
+        }
+
+        public Vector3 Normal => _normal;
+
+        public bool IsRest => _normal == Vector3.Zero;
+
+        public int VertexCount => _positions.Count;
+
+        /// <summary>Takes over another direction's faces, keeping its direction and distance for the facing test.</summary>
+        public void Absorb(ClusterBuilder other)
+        {
+            int offset = _positions.Count;
+            _positions.AddRange(other._positions);
+            _normals.AddRange(other._normals);
+            _uvs.AddRange(other._uvs);
+            _colors.AddRange(other._colors);
+            foreach (int i in other._triangles) _triangles.Add(i + offset);
+            (_facings ??= new()).Add((other._normal, other._plane));
         }
 
         public int AddVertex(Vector3 position, Vector3 normal, Vector2 uv, Color color)
@@ -172,6 +257,7 @@ internal sealed class MergedBatch
                 Colors = _colors.ToArray(),
                 Triangles = _triangles.ToArray(),
             };
+            if (_facings is not null) return new Cluster(mesh, _normal, 0f, mesh.Bounds) { Facings = _facings.ToArray() };
             return new Cluster(mesh, _normal, _normal == Vector3.Zero ? 0f : _plane, mesh.Bounds);
         }
     }

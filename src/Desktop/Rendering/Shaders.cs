@@ -105,19 +105,24 @@ internal static class Shaders
             vec3 light = ambientColor * (0.8 + 0.2 * n.y);
             light += sunColor * max(dot(n, -sunDirection), 0.0);
         #if POINT_LIGHTS > 0
+            // One inverse square root a light and no division: the software renderer pays dearly for each
+            // division and square root, times four lights, on every pixel of the shop. The reach comes in
+            // as its inverse (w) for the same reason.
             for (int i = 0; i < POINT_LIGHTS; i++)
             {
                 vec3 d = pointPositions[i].xyz - fragPosition;
-                float dist = length(d);
-                float fall = clamp(1.0 - dist / pointPositions[i].w, 0.0, 1.0);
-                light += pointColors[i] * fall * fall * max(dot(n, d / max(dist, 0.0001)), 0.0);
+                float d2 = max(dot(d, d), 1e-8);
+                float inv = inversesqrt(d2);
+                float fall = clamp(1.0 - d2 * inv * pointPositions[i].w, 0.0, 1.0);
+                light += pointColors[i] * (fall * fall * max(dot(n, d) * inv, 0.0));
             }
         #endif
             vec3 rgb = mix(base.rgb * light, base.rgb, unlit) + emissionColor;
             if (fogParams.x > 0.5)
             {
+                // fogParams: on, where fog starts, one over the distance it takes to thicken fully.
                 float dist = length(fragPosition - viewPosition);
-                float f = clamp((dist - fogParams.y) / max(fogParams.z - fogParams.y, 0.001), 0.0, 1.0);
+                float f = clamp((dist - fogParams.y) * fogParams.z, 0.0, 1.0);
                 rgb = mix(rgb, fogColor, f);
             }
             finalColor = vec4(rgb, base.a);

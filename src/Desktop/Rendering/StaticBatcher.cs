@@ -6,8 +6,9 @@ using CornerShop.Engine.Rendering;
 namespace CornerShop.Desktop.Rendering;
 
 /// <summary>
-/// Merges the opaque renderers that share a parent and a material (the units on a shelf, the panels of a wall)
-/// into one <see cref="MergedBatch"/>, so nothing in the scene has to be marked. A group is merged only once it
+/// Merges the opaque renderers that share a parent and a material (the panels of a wall) into one
+/// <see cref="MergedBatch"/>; renderers below an object marked <see cref="DrawnTogether"/> (a rack, a crate's
+/// slots) group by that object instead, since each unit on a shelf has a parent of its own. A group is merged only once it
 /// has stayed the same (the same renderers, none moved, no mesh edited) for <see cref="SettleFrames"/> frames,
 /// and is dropped the frame anything in it changes: things that move keep being drawn one by one, and a shelf
 /// being filled is rebuilt once it is left alone, not once per unit.
@@ -30,6 +31,9 @@ internal sealed class StaticBatcher
     /// each on the software renderer) to save fewer vertices (0.13 µs each) than they cost.
     /// </summary>
     public const int FacingSplitVertices = 600;
+
+    /// <summary>Directions of a split cell with fewer vertices than this share a draw with their neighbours (see <see cref="MergedBatch.Build"/>).</summary>
+    public const int MinClusterVertices = 120;
 
     private readonly Dictionary<(Transform Parent, EngineMaterial Material), Entry> _entries = new();
     private readonly List<(Transform, EngineMaterial)> _gone = new();
@@ -141,7 +145,7 @@ internal sealed class StaticBatcher
         }
         string name = $"{e.Parent.GameObject.Name} {e.Material.Name}";
         foreach (var (cell, parts) in cells)
-            e.Batches.Add(MergedBatch.Build(parts, cells.Count == 1 ? name : $"{name} {cell.Item1},{cell.Item2}", vertices[cell] >= FacingSplitVertices));
+            e.Batches.Add(MergedBatch.Build(parts, cells.Count == 1 ? name : $"{name} {cell.Item1},{cell.Item2}", vertices[cell] >= FacingSplitVertices, MinClusterVertices));
     }
 
     /// <summary>The ground cell a point falls in.</summary>

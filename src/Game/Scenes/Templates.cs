@@ -94,6 +94,7 @@ public static class Templates
         if (crate is Box box) box.anim = AddLid(go, body.Transform, shape.Size, shape.Color, shape.Slatted);
 
         var slots = SceneKit.Template("Slots", go.Transform);
+        slots.AddComponent<DrawnTogether>();
         int slotCount = Catalogue.CrateSlotCounts[crateIndex];
         var slotList = new List<Transform>();
         for (int i = 0; i < slotCount; i++)
@@ -250,6 +251,7 @@ public static class Templates
             }
         }
         rack.rackPortion = portions.ToArray();
+        go.AddComponent<DrawnTogether>();
 
         GameLayers.SetLayer(go, GameLayers.Racks);
         footprint.Layer = GameLayers.Footprint;

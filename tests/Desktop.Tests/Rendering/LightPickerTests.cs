@@ -47,7 +47,7 @@ public class LightPickerTests
         var eightColors = Enumerable.Repeat(Vector3.One, 8).ToArray();
         Assert.Equal(3, picker.Pick(UnitBox, eight, eightColors));
         Assert.All(eightColors.Skip(3), c => Assert.Equal(Vector3.Zero, c));
-        Assert.All(eight.Skip(3), p => Assert.True(p.W > 0f, "a padded light needs a reach the shader can divide by"));
+        Assert.All(eight.Skip(3), p => Assert.True(p.W > 0f, "a padded light needs a reach the shader can use (its inverse, in w)"));
     }
 
     [Theory]

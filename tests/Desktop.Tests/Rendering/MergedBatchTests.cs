@@ -71,4 +71,42 @@ public class MergedBatchTests
         Assert.False(rest.FacesAwayFrom(new Vector3(0f, 1000f, 0f)));
         Assert.Equal(40 * box.TriangleCount, batch.TriangleCount);
     }
+
+    [Fact]
+    public void SmallDirectionsAreGatheredByAxisAndAGatheredClusterIsSkippedOnlyWhenEveryFaceInItLooksAway()
+    {
+        // A row of jars, each turned a little: many directions with a few corners each, as on a shelf.
+        var jar = Primitives.Cylinder(0.045f, 0.12f, 12, Color.White);
+        var parts = Enumerable.Range(0, 12)
+            .Select(i => (jar, Matrix4x4.CreateRotationY(i * 0.13f) * Matrix4x4.CreateTranslation(i * 0.1f, 0f, 0f)))
+            .ToList();
+        var split = MergedBatch.Build(parts, "jars");
+        var gathered = MergedBatch.Build(parts, "jars", minClusterVertices: 120);
+
+        Assert.Equal(split.TriangleCount, gathered.TriangleCount);
+        Assert.Equal(split.TriangleCount, gathered.Clusters.Sum(c => c.Mesh.TriangleCount));
+        Assert.True(gathered.Clusters.Count <= 7, $"{gathered.Clusters.Count} clusters: small directions were not gathered");
+        Assert.True(gathered.Clusters.Count < split.Clusters.Count);
+
+        // Never skip a face the viewer sees: a skipped cluster's every triangle must look away from the viewer.
+        var random = new System.Random(17);
+        int skipped = 0;
+        for (int v = 0; v < 200; v++)
+        {
+            var viewer = new Vector3(random.NextSingle() * 6f - 3f, random.NextSingle() * 3f - 1f, random.NextSingle() * 6f - 3f);
+            foreach (var c in gathered.Clusters)
+            {
+                if (!c.FacesAwayFrom(viewer)) continue;
+                skipped++;
+                var m = c.Mesh;
+                for (int t = 0; t < m.Triangles.Length; t += 3)
+                {
+                    var a = m.Vertices[m.Triangles[t]];
+                    var face = Vector3.Cross(m.Vertices[m.Triangles[t + 1]] - a, m.Vertices[m.Triangles[t + 2]] - a);
+                    Assert.True(Vector3.Dot(face, viewer - a) <= 1e-6f, $"cluster {m.Name} skipped for a viewer at {viewer} that sees one of its faces");
+                }
+            }
+        }
+        Assert.True(skipped > 200, $"only {skipped} clusters skipped over 200 viewers: gathering kept nothing from being skipped");
+    }
 }

@@ -48,7 +48,7 @@ internal sealed class CullPass : RenderPass
             var material = r.Material ?? _fallback;
             if (!material.Transparent && r.Transform.Parent is { } parent)
             {
-                Batcher.Offer(r, parent, material);
+                Batcher.Offer(r, DrawnTogether.GroupOf(parent), material);
                 continue;
             }
             Consider(frame, r, material);

@@ -48,7 +48,7 @@ internal sealed unsafe class LightsPass : RenderPass
             new Vector3(env.AmbientLight.R, env.AmbientLight.G, env.AmbientLight.B),
             frame.Eye,
             new Vector3(env.FogColor.R, env.FogColor.G, env.FogColor.B),
-            new Vector3(env.Fog ? 1f : 0f, env.FogStart, env.FogEnd)));
+            new Vector3(env.Fog ? 1f : 0f, env.FogStart, 1f / Math.Max(env.FogEnd - env.FogStart, 0.001f))));
     }
 
     private static void Begin3D(Camera camera, float aspect, Matrix4x4 view)
