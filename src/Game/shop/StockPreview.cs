@@ -48,7 +48,7 @@ public class StockPreview : Behaviour
     protected override void Update()
     {
         var gm = GameManager.Instance;
-        if (Stage is null || !gm || !gm!.SceneInitialized) return;
+        if (Stage is null || !gm || !gm.SceneInitialized) return;
         var shop = gm.ShopManager;
         if (shop is null || shop.racks.Count == 0) return;
         var rack = shop.racks[0];
@@ -56,7 +56,7 @@ public class StockPreview : Behaviour
         {
             StockLowerShelves(shop, rack);
             MarkTutorialsDone(shop);
-            if (gm.Player) gm.Player!.Enabled = false;
+            if (gm.Player) gm.Player.Enabled = false;
             _step = 1;
             return;
         }
@@ -113,7 +113,7 @@ public class StockPreview : Behaviour
     /// <summary>Puts the eyes at <paramref name="from"/> looking at <paramref name="at"/>; the body stands under them.</summary>
     private static void Look(GameManager gm, Vector3 from, Vector3 at)
     {
-        if (gm.Player) gm.Player!.Transform.Position = new Vector3(from.X, 0.03f, from.Z);
+        if (gm.Player) gm.Player.Transform.Position = new Vector3(from.X, 0.03f, from.Z);
         var eyes = gm.playerCamera;
         if (eyes is null) return;
         eyes.Transform.Position = from;
@@ -150,7 +150,7 @@ public class StockPreview : Behaviour
                 break;
             case 2:
                 if (rack.itemAviabaleToMove || !_box) return;
-                _box!.Transform.SetPositionAndRotation(boxPosition, Rotations.Euler(0f, -27f, 0f));
+                _box.Transform.SetPositionAndRotation(boxPosition, Rotations.Euler(0f, -27f, 0f));
                 for (int i = 0; i < 3; i++)
                 {
                     rack.currentPortionIndex = TopPortion;
@@ -171,7 +171,7 @@ public class StockPreview : Behaviour
     {
         var aim = gm.RaycastManager;
         var top = rack.rackPortion.Length > TopPortion ? rack.rackPortion[TopPortion] : null;
-        if (!aim || !top || top!.rackCollider is null) return;
+        if (!aim || !top || top.rackCollider is null) return;
         var shelf = top.rackCollider.Bounds.Center;
         switch (_step)
         {
@@ -183,7 +183,7 @@ public class StockPreview : Behaviour
                 // Down on the floor of the aisle, and the eyes above it looking down at it.
                 var floorSpot = InFront(rack, shelf, 1.9f, 0.3f, 0f);
                 floorSpot.Y = 0.03f;
-                _box!.Transform.SetPositionAndRotation(floorSpot, Rotations.Euler(0f, 10f, 0f));
+                _box.Transform.SetPositionAndRotation(floorSpot, Rotations.Euler(0f, 10f, 0f));
                 Look(gm, InFront(rack, shelf, 2.6f, 0.3f, 1.55f), floorSpot + new Vector3(0f, 0.15f, 0f));
                 _step = 2;
                 break;
@@ -193,12 +193,12 @@ public class StockPreview : Behaviour
                 _step = 3;
                 break;
             case 3:
-                if (!aim!.itemPicked) return;
+                if (!aim.itemPicked) return;
                 Look(gm, InFront(rack, shelf, 1.85f, 0f, 1.5f), shelf);
                 _step = 4;
                 break;
             case 4:
-                if (rack.itemAviabaleToMove || aim!.currentState != RaycastManager.CurrentState.PlaceItems) return;
+                if (rack.itemAviabaleToMove || aim.currentState != RaycastManager.CurrentState.PlaceItems) return;
                 if (_placed == UnitsCarriedIn)
                 {
                     _step = 5;
@@ -217,7 +217,7 @@ public class StockPreview : Behaviour
     {
         var aim = gm.RaycastManager;
         var priced = rack.rackPortion.Length > PricedPortion ? rack.rackPortion[PricedPortion] : null;
-        if (!aim || !priced || priced!.priceTagCollider is null) return;
+        if (!aim || !priced || priced.priceTagCollider is null) return;
         var tag = priced.priceTagCollider.Bounds.Center;
         switch (_step)
         {
@@ -227,7 +227,7 @@ public class StockPreview : Behaviour
                 _step = 2;
                 break;
             case 2:
-                if (aim!.currentState != RaycastManager.CurrentState.PriceChange) return;
+                if (aim.currentState != RaycastManager.CurrentState.PriceChange) return;
                 aim.PickItem();
                 _step = 3;
                 break;
