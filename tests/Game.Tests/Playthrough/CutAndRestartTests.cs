@@ -3,11 +3,11 @@ using CornerShop.Game;
 namespace CornerShop.Game.Tests.Playthrough;
 
 /// <summary>
-/// The game dropped where it stands at random frames of a played day (the save routine half way through its
-/// records included) and started again on the same data folder: what loads is what the last complete save held,
-/// so no cash, shelf unit or crate unit appears twice or goes missing. The records are written a second apart,
-/// so the files may be newer than the last moment all four were clean; they must still agree with one moment
-/// the game was really in, never cash from one moment and stock from another.
+/// The game dropped where it stands at random frames of a played day and started again on the same data folder:
+/// what loads is what the last complete save held, so no cash, shelf unit or crate unit appears twice or goes
+/// missing. A save may be newer than the last frame that ended with all four records clean; what loads must still
+/// agree with one moment the game was really in, never cash from one moment and stock from another. (A month cut
+/// inside its saves as well, and checked file by file against the last save made, is <see cref="MonthOfCutsTests"/>.)
 /// </summary>
 public sealed class CutAndRestartTests
 {

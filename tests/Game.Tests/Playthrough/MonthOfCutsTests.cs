@@ -24,8 +24,10 @@ public sealed class MonthOfCutsTests
 
     private sealed class Cut : Exception
     {
+        public const string Said = "the test cut the game here";
+
         public Cut()
-            : base("the test cut the game here")
+            : base(Said)
         {
         }
     }
@@ -216,7 +218,7 @@ public sealed class MonthOfCutsTests
                     _out.WriteLine($"cut {round + 1} at frame {DiskWatch.MonthFrame} of the month, day {DiskStorage.gameData!.dayNumber}, {watch.CutWhere}; the folder holds {held}");
                     if (watch.CutWhere!.StartsWith("in a save", StringComparison.Ordinal)) inSaves++;
                     // The cut stands in for a kill: what the host logged about the cut save itself is not the game's fault.
-                    Assert.DoesNotContain(play.Host.Logs.Lines, l => l.Level == LogLevel.Error && !l.Message.Contains(nameof(Cut), StringComparison.Ordinal));
+                    Assert.DoesNotContain(play.Host.Logs.Lines, l => l.Level == LogLevel.Error && !l.Message.Contains(Cut.Said, StringComparison.Ordinal));
                     round++;
                     continue;
                 }
