@@ -36,7 +36,8 @@ public static class CommandLine
           --screenshot-after S  with --screenshot: wait until S game seconds have passed as well as --frames
           --checkout STAGE      stock a rack, open the shop and run to STAGE: queue (customers queueing),
                                 present (payment held out), card (the card terminal), cash (the cash
-                                drawer) or rack (a customer picking) (for screenshots)
+                                drawer) or rack (a customer picking); day trades a whole day (stock
+                                bought, every customer served) up to its summary (for screenshots)
           --stock-view [STAGE]  once the shop is up, stock the first rack and look at it: rack (the default:
                                 an open box before it, a furniture crate outside), carry (a carton carried
                                 to the top shelf) or price (a shelf's price panel) (for screenshots)

@@ -21,7 +21,7 @@ public class HowToPlayScreenshotTests
         { "stocked-rack", new[] { "--stock-view" } },
         { "price-panel", new[] { "--stock-view", "price", "--screenshot-after", "9" } },
         { "till", new[] { "--checkout", "card", "--screenshot-after", "70" } },
-        { "day-summary", new[] { "--day-summary" } },
+        { "day-summary", new[] { "--checkout", "day", "--screenshot-after", "25" } },
     };
 
     [SkippableTheory]
