@@ -184,12 +184,20 @@ public static class HudBuilder
 
     // ---- info, delivery, messages, hint, objective ----
 
+    /// <summary>How much the product card enlarges its picture: a 64 px icon at three quarters fills about half the card.</summary>
+    private const float ProductCardZoom = 3f;
+
     private static void BuildProductInfo(Transform root, UIManager ui)
     {
         var panel = Panel(root, "Raycast Product Info Panel", UiFactory.PanelColor);
         panel.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(24f, -40f), new Vector2(300f, 300f));
-        var picture = UiFactory.CreateImage(panel.Transform, "Raycast Product Image", Color.White);
-        picture.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(128f, 128f));
+        // The picture takes its sprite's own size and the entry's scale when shown; the catalogue's pictures are
+        // small (64 px), so a point in the card's upper part enlarges whatever it holds to fill the space above the name.
+        var frame = UiFactory.CreateRect("Raycast Product Frame", panel.Transform);
+        frame.Place(new Vector2(0.5f, 0f), new Vector2(0f, 118f), Vector2.Zero);
+        frame.Transform.LocalScale = new Vector3(ProductCardZoom, ProductCardZoom, 1f);
+        var picture = UiFactory.CreateImage(frame.Transform, "Raycast Product Image", Color.White);
+        picture.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(64f, 64f));
         picture.PreserveAspect = true;
         Passive(picture);
         var name = Label(panel.Transform, "Raycast Product Name", string.Empty, 30f, TextAnchor.MiddleCenter, Color.White);
