@@ -17,16 +17,14 @@ public class UiLayoutBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        Log.ConsoleEnabled = false;
-        _host = new HeadlessHost();
-        CornerShopGame.RegisterScenes(_host);
-        _host.LoadScene(CornerShopGame.PlayScene);
-        _host.RunFor(6f);
+        // The shop built and its HUD up, past the loading panel, as a player sees it.
+        _host = PlaySceneHost.Start(out _);
+        _host.RunFor(1f);
         _events = _host.ActiveScene.GetService<EventSystem>();
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _host.Dispose();
+    public void Cleanup() => PlaySceneHost.Stop(_host);
 
     [Benchmark(Baseline = true)]
     public void FullLayout() => _events.UpdateLayout();
