@@ -215,15 +215,7 @@ public class CheckoutPreview : Behaviour
             int before = shop.genratedCrates.Count;
             shop.GenrateItemCrate(product);
             if (shop.genratedCrates.Count == before) return;
-            var crate = shop.genratedCrates[^1];
-            for (int p = 0; p < rack.rackPortion.Length && crate.items.Count > 0; p++)
-            {
-                var portion = rack.rackPortion[p];
-                if (portion.ItemId != -1 && portion.ItemId != product) continue;
-                rack.currentPortionIndex = p;
-                for (int guard = 0; guard < 64 && crate.items.Count > 0 && portion.positionEquiped.Contains(false); guard++) rack.PlaceItem(crate);
-            }
-            rack.currentPortionIndex = -1;
+            Unload(rack, product, shop.genratedCrates[^1]);
         }
     }
 }
