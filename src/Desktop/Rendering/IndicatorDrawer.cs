@@ -13,7 +13,7 @@ internal static class IndicatorDrawer
         double now = Raylib.GetTime();
         foreach (var mark in marks)
         {
-            if (!mark.IsShown) continue;
+            if (!mark.IsShownTo(camera)) continue;
             var p = mark.Place(camera, width, height);
             var fill = SceneRenderer.ToRl(mark.Color.WithAlpha(1f));
             var edge = new Raylib_cs.Color(0, 0, 0, 200);

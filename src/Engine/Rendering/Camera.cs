@@ -22,6 +22,12 @@ public sealed class Camera : Behaviour
     /// <summary>Higher depth wins when several cameras are enabled.</summary>
     public float Depth;
 
+    /// <summary>
+    /// Whether the off-screen marks point the way from this view. A fixed view (a close-up the player cannot walk
+    /// from) turns them off: an arrow to somewhere out of reach only covers the panel in front of it.
+    /// </summary>
+    public bool ShowsMarks = true;
+
     /// <summary>Colour the world is cleared to before the sky is drawn.</summary>
     public Color BackgroundColor = new(0.52f, 0.72f, 0.92f, 1f);
 

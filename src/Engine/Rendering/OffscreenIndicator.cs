@@ -27,6 +27,9 @@ public sealed class OffscreenIndicator : DrawableComponent<OffscreenIndicator>
 
     public bool IsShown => Enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
 
+    /// <summary>Shown, and drawn from <paramref name="camera"/>'s view (see <see cref="Camera.ShowsMarks"/>).</summary>
+    public bool IsShownTo(Camera camera) => IsShown && camera.ShowsMarks;
+
     public Vector3 TargetPoint => Transform.TransformPoint(Offset);
 
     /// <summary>Places this mark for a camera on a screen of the given size.</summary>

@@ -211,6 +211,7 @@ public static class PlaySceneBuilder
         parts.NameBoardCamera = boardCam.AddComponent<Camera>();
         parts.NameBoardCamera.Depth = 5f;
         parts.NameBoardCamera.FieldOfView = 45f;
+        parts.NameBoardCamera.ShowsMarks = false;
         boardCam.SetActive(false);
 
         BuildCheckout(root, parts);
@@ -282,6 +283,7 @@ public static class PlaySceneBuilder
         parts.CheckoutCamera = cam.AddComponent<Camera>();
         parts.CheckoutCamera.FieldOfView = 58f;
         parts.CheckoutCamera.Depth = 2f;
+        parts.CheckoutCamera.ShowsMarks = false; // no walking from the counter: the tutorial's arrows wait for the way back
     }
 
     private static void BuildBackOffice(Transform root, ShopParts parts)

@@ -5,7 +5,7 @@ namespace CornerShop.Game.Tests.Checkout;
 
 /// <summary>
 /// The counter view shows the whole till screen, the face of the customer being served and the places where
-/// their goods are laid down, whatever the window's shape.
+/// their goods are laid down, whatever the window's shape; the walking view's arrows stay out of it.
 /// </summary>
 public sealed class CounterViewShapeTests
 {
@@ -30,6 +30,25 @@ public sealed class CounterViewShapeTests
         AssertInView(camera, width, height, "the top of the served customer's head", served + new Vector3(0f, HeadTop, 0f));
         foreach (var place in play.Shop.CashCounter!.itemsPositionsTransforms)
             AssertInView(camera, width, height, $"the counter's {place.Name}", place.Position);
+    }
+
+    [Fact]
+    public void The_tutorial_arrows_stay_off_the_counter_view_and_come_back_with_the_walk()
+    {
+        using var play = PlayFixture.Start();
+        play.Shop.Tutotial_DustbinMarkShow(); // the first-run arrow to the bin, after a crate is emptied
+        var mark = play.Shop.binWastePosTransform!.GetComponent<OffscreenIndicator>()!;
+        Assert.True(mark.IsShownTo(Camera.Main!), "the bin's arrow is not shown while walking");
+
+        play.Shop.TowordsCheckOut();
+        play.Host.RunFor(10f);
+        Assert.Same(play.Shop.checkoutCamera, Camera.Main);
+        Assert.False(mark.IsShownTo(Camera.Main!), "the bin's arrow covers the counter view, where the player cannot walk to it");
+
+        play.Shop.FromCheckOut();
+        play.Host.RunFor(10f);
+        Assert.NotSame(play.Shop.checkoutCamera, Camera.Main);
+        Assert.True(mark.IsShownTo(Camera.Main!), "the bin's arrow did not come back after leaving the counter");
     }
 
     // A customer's eyes and the crown of the head above the floor they stand on.
