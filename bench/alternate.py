@@ -9,11 +9,11 @@ fresh copy of the same data folder, show the difference between them.
 
 Each BIN is a game's output folder holding the CornerShop executable (or a script of that name that sets an
 environment and runs one), e.g. ../perf-base/src/Desktop/bin/Release/net10.0 and src/Desktop/bin/Release/net10.0.
-The default game arguments open the shop at 9 with the shop open, vsync off, and count 8 seconds from 30 game
-seconds after loading (the customers are inside by then). It prints each run's figures and then, per build, the
-median over the rounds of each figure and its change against the first build. "cpu" is the CPU time of all
-the game's threads (the software renderer's rasteriser threads too) a frame: it swings far less with the load
-of a shared machine than the frame's wall time does.
+The default game arguments start the shop at 9 o'clock, open, vsync off, and count 8 seconds from 50 game
+seconds after loading: a customer comes about every ten seconds, and the scene holds four from about 45 to 70 s.
+It prints each run's figures and then, per build, the median over the rounds of each figure and its change
+against the first build. "cpu" is the CPU time of all the game's threads (the software renderer's rasteriser
+threads too) a frame: it swings far less with the load of a shared machine than the frame's wall time does.
 """
 import argparse
 import os
@@ -26,7 +26,7 @@ import tempfile
 
 HERE = os.path.dirname(os.path.abspath(__file__))
 DEFAULT_ARGS = ["--scene", "ZaruzEzodudu", "--open-shop", "--start-hour", "9", "--vsync", "off",
-                "--bench", "8", "--bench-after", "30"]
+                "--bench", "8", "--bench-after", "50"]
 
 FIGURES = [
     ("median", r"frame time ms: median ([\d.]+)"),

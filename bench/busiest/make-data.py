@@ -6,7 +6,8 @@ the second counter skin bought and on the counter, and a store level high enough
     python3 bench/busiest/make-data.py DIR
 
 Then run the game on DIR with the shop open so customers come in, e.g.
-    CornerShop --data-dir DIR --open-shop --start-hour 9 --vsync off --bench 30 --bench-after 40
+    CornerShop --data-dir DIR --scene ZaruzEzodudu --open-shop --start-hour 9 --vsync off --bench 8 --bench-after 50
+(a customer comes about every ten seconds; the scene holds four from about 45 to 70 game seconds)
 and compare it, in alternating runs, with the same command on a folder the game made at a first start."""
 import importlib.util
 import json
