@@ -5,12 +5,6 @@ public partial class UIManager
 {
     private static bool IsUp(GameObject? go) => go && go.ActiveInHierarchy;
 
-    private static void Listen(Button? button, Action handler)
-    {
-        if (!button) return;
-        button.OnClick.AddListener(handler);
-    }
-
     internal static void SetText(Text? text, string value)
     {
         if (text) text.Value = value;
