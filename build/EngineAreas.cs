@@ -1,4 +1,5 @@
-// The engine's areas each have a namespace; this project reads the ones it uses.
+// Every area of the engine, for the projects that use them all (the game and the game's and engine's tests);
+// each of those links this one file, so a new area is named once. Projects that use a few name their own.
 global using CornerShop.Engine.Animation;
 global using CornerShop.Engine.Audio;
 global using CornerShop.Engine.Core;
